@@ -1,0 +1,2 @@
+namespace RidgeHaul.Bench;
+internal static class Program { private static int Main() => 0; }

@@ -1,0 +1,1 @@
+namespace RidgeHaul.Game; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace RidgeHaul.Platform; internal static class Placeholder { }

@@ -1,1 +1,0 @@
-namespace RidgeHaul.Platform; internal static class Placeholder { }

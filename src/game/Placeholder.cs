@@ -1,1 +1,0 @@
-namespace RidgeHaul.Game; internal static class Placeholder { }

@@ -2,6 +2,7 @@ using RidgeHaul.Platform.Diagnostics;
 using RidgeHaul.Platform.Hosting;
 using RidgeHaul.Platform.Inputs;
 using RidgeHaul.Platform.Scenes;
+using RidgeHaul.Platform.Storage;
 using RidgeHaul.Platform.Timing;
 
 namespace RidgeHaul.Platform;
@@ -30,6 +31,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneCollection(this);
+        Store = ProfileStore.InMemory(Log.Write);
         current = this;
     }
 
@@ -53,6 +55,9 @@ public sealed class World : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     internal ObjectRegistry Objects { get; }
+
+    /// <summary>The player's profile. In memory until the host opens the profile file.</summary>
+    public ProfileStore Store { get; set; }
 
     /// <summary>Opens links that passed <see cref="UrlPolicy"/>; tests and headless runs record them instead.</summary>
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
@@ -223,6 +228,13 @@ public sealed class World : IDisposable
         {
             Log.Write($"Error: {c.GetType().Name}.{step} on '{c.GameObjectOrNull?.Name}' failed: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>A normal close: values written but not yet saved are saved now.</summary>
+    public void Shutdown()
+    {
+        current = this;
+        Store.SaveIfChanged();
     }
 
     public void Dispose()

@@ -1,0 +1,131 @@
+using RidgeHaul.Desktop.Devices;
+using RidgeHaul.Desktop.Options;
+using RidgeHaul.Desktop.Ui;
+using RidgeHaul.Platform;
+using Color = Raylib_cs.Color;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace RidgeHaul.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in a raylib window: each frame reads the devices into the world's input,
+/// reports the window's size and focus, runs the world's frame, applies the fullscreen wish,
+/// and draws (sky, world view, canvases). Everything here runs on the main thread, which owns
+/// the window and its OpenGL context.
+/// </summary>
+internal static class WindowHost
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    public const string Title = "Ridge Haul";
+
+    /// <summary>The clear colour behind everything: a clear midday sky.</summary>
+    public static readonly Color Sky = new(135, 190, 235, 255);
+
+    public static int Run(GameSession session, LaunchOptions options, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(options);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            session.Finish();
+            errors.WriteLine($"{OptionParser.ProgramName}: cannot open a window (is there a display?); --headless runs without one");
+            return ExitCodes.Failed;
+        }
+
+        // Esc is the game's "back" key, not raylib's default "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        // ---- Audio output ---------------------------------------------------------------------
+        // The mixer's output is played here once the engine's audio model exists: open the device
+        // (InitAudioDevice), and only if IsAudioDeviceReady() open a stream that each frame is fed
+        // the mixed samples. Without a sound card the game runs silent; no audio call is made.
+        // ----------------------------------------------------------------------------------------
+
+        // The 3D view of the active camera; null until the world renderer exists, and then only
+        // the canvases and the start screen are drawn.
+        IWorldRenderer? worldRenderer = null;
+
+        var fullscreen = new FullscreenSwitch();
+        string? hostError = null;
+        bool lastFrameDrawn = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                World world = session.World;
+                DeviceInput.Poll(world.Input);
+                if (DeviceInput.FullscreenTogglePressed())
+                {
+                    world.Screen.Fullscreen = !world.Screen.Fullscreen;
+                }
+
+                world.Screen.Width = Raylib.GetScreenWidth();
+                world.Screen.Height = Raylib.GetScreenHeight();
+                world.Screen.HasFocus = Raylib.IsWindowFocused();
+
+                session.RunFrame(Raylib.GetFrameTime());
+                world.Screen.Fullscreen = fullscreen.Apply(world.Screen.Fullscreen);
+
+                bool last = session.ShouldStop;
+                hostError ??= DrawFrame(session.World, worldRenderer, last ? options.ScreenshotPath : null);
+                if (last)
+                {
+                    lastFrameDrawn = true;
+                    break;
+                }
+            }
+
+            // Closed by the window's close button: the frame on screen was drawn before the close
+            // was seen, so draw the same state once more for the screenshot.
+            if (!lastFrameDrawn && options.ScreenshotPath is not null)
+            {
+                hostError ??= DrawFrame(session.World, worldRenderer, options.ScreenshotPath);
+            }
+        }
+        finally
+        {
+            worldRenderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return session.Finish(hostError);
+    }
+
+    /// <summary>Draws one frame; with a path, saves it as a PNG before it is shown. Returns an error or null.</summary>
+    private static string? DrawFrame(World world, IWorldRenderer? worldRenderer, string? screenshotPath)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        string? error = null;
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(Sky);
+            worldRenderer?.Draw(world, width, height);
+            UiLayer.Draw(world, width, height);
+            if (screenshotPath is not null)
+            {
+                error = ScreenCapture.SavePng(screenshotPath);
+                if (error is null)
+                {
+                    world.Log.Write($"Screenshot saved: {screenshotPath}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+
+        return error;
+    }
+}

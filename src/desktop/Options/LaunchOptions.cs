@@ -1,0 +1,25 @@
+namespace RidgeHaul.Desktop.Options;
+
+/// <summary>What the command line asked for. Filled by <see cref="OptionParser"/>; null means "not given".</summary>
+internal sealed class LaunchOptions
+{
+    /// <summary>The folder that holds profile.json; null uses the default folder (or memory in a headless run).</summary>
+    public string? ProfileFolder { get; set; }
+
+    /// <summary>No window and no native calls: frames of exactly 1/60 s, as fast as the machine goes.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Quit normally after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where to save the image of the last frame drawn (PNG).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>A file that receives every log line, prefixed with game and real time.</summary>
+    public string? LogPath { get; set; }
+
+    /// <summary>A script of timed steps to run.</summary>
+    public string? ScriptPath { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

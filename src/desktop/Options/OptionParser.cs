@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+
+namespace RidgeHaul.Desktop.Options;
+
+/// <summary>The outcome of parsing a command line: options, or one line that says what is wrong.</summary>
+internal sealed record ParseResult(LaunchOptions Options, string? Error)
+{
+    public bool Succeeded => Error is null;
+}
+
+/// <summary>
+/// Parses the program's command line from one table: each row names an option, its value (if
+/// it takes one), its line in --help and what it sets. A new option is a new row. Values may be
+/// given as <c>--name value</c> or <c>--name=value</c>.
+/// </summary>
+internal static class OptionParser
+{
+    public const string ProgramName = "ridge-haul";
+
+    private static readonly OptionSpec[] Table =
+    [
+        Value("--profile", "DIR", "keep the profile (profile.json) in DIR instead of the default folder", (o, v) => o.ProfileFolder = v),
+        Flag("--headless", "run without a window or any native calls, frames of 1/60 s as fast as possible", o => o.Headless = true),
+        Value("--frames", "N", "quit normally after N frames (N at least 1)", (o, v) => o.Frames = WholeNumberAtLeastOne("--frames", v)),
+        Value("--screenshot", "PATH", "save the last frame's image as a PNG at PATH (needs a window)", (o, v) => o.ScreenshotPath = PngPath("--screenshot", v)),
+        Value("--log", "FILE", "also write every log line to FILE, prefixed with game and real time", (o, v) => o.LogPath = v),
+        Value("--script", "FILE", "run the timed steps in FILE; exit 0 when all pass, 3 at the first failure", (o, v) => o.ScriptPath = v),
+        Flag("--help", "show these options and exit", o => o.ShowHelp = true),
+    ];
+
+    // Checks between options, after every option has been read.
+    private static readonly (Func<LaunchOptions, bool> Broken, string Message)[] Conflicts =
+    [
+        (o => o.Headless && o.ScreenshotPath is not null, "--screenshot needs a window and cannot be used with --headless"),
+    ];
+
+    public static IReadOnlyList<OptionSpec> Options => Table;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+
+        // --help anywhere wins, so that "--frames abc --help" still shows how to write it.
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            options.ShowHelp = true;
+            return new ParseResult(options, null);
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                return Fail(options, $"unexpected argument '{Printable(arg)}'");
+            }
+
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            OptionSpec? spec = Array.Find(Table, s => s.Name == name);
+            if (spec is null)
+            {
+                return Fail(options, $"unknown option '{Printable(name)}'");
+            }
+
+            if (!seen.Add(spec.Name))
+            {
+                return Fail(options, $"{spec.Name} is given more than once");
+            }
+
+            string value = "";
+            if (spec.ValueName is null)
+            {
+                if (inlineValue is not null)
+                {
+                    return Fail(options, $"{spec.Name} takes no value");
+                }
+            }
+            else if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail(options, $"{spec.Name} needs a value ({spec.Name} {spec.ValueName})");
+            }
+
+            if (spec.ValueName is not null && value.Length == 0)
+            {
+                return Fail(options, $"{spec.Name} needs a non-empty value ({spec.Name} {spec.ValueName})");
+            }
+
+            try
+            {
+                spec.Apply(options, value);
+            }
+            catch (OptionValueException e)
+            {
+                return Fail(options, e.Message);
+            }
+        }
+
+        foreach ((Func<LaunchOptions, bool> broken, string message) in Conflicts)
+        {
+            if (broken(options))
+            {
+                return Fail(options, message);
+            }
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    /// <summary>The --help text: a usage line and one line per option.</summary>
+    public static string HelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Ridge Haul, a truck-driving game. Usage: dotnet run --project src/desktop -- [OPTIONS]");
+        text.AppendLine();
+        int width = Table.Max(s => Left(s).Length) + 2;
+        foreach (OptionSpec spec in Table)
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {Left(spec).PadRight(width)}{spec.Help}");
+        }
+
+        text.AppendLine();
+        text.AppendLine("Exit status: 0 normal close, 2 bad options or an unreadable file, 3 a failed script step.");
+        return text.ToString();
+    }
+
+    /// <summary>The one line printed for a bad command line.</summary>
+    public static string ErrorLine(string error) => $"{ProgramName}: {error}; see --help";
+
+    private static string Left(OptionSpec spec) => spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+
+    private static ParseResult Fail(LaunchOptions options, string error) => new(options, error);
+
+    private static int WholeNumberAtLeastOne(string name, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            throw new OptionValueException($"{name} needs a whole number of at least 1, not '{Printable(value)}'");
+        }
+
+        return n;
+    }
+
+    private static string PngPath(string name, string value)
+    {
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new OptionValueException($"{name} needs a path ending in .png, not '{Printable(value)}'");
+        }
+
+        return value;
+    }
+
+    // Keeps an error line on one line and short whatever was typed.
+    private static string Printable(string text)
+    {
+        string s = new(text.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
+        return text.Length > 80 ? s + "..." : s;
+    }
+
+    private static OptionSpec Flag(string name, string help, Action<LaunchOptions> apply) =>
+        new(name, null, help, (o, _) => apply(o));
+
+    private static OptionSpec Value(string name, string valueName, string help, Action<LaunchOptions, string> apply) =>
+        new(name, valueName, help, apply);
+}
+
+/// <summary>One row of the option table. <see cref="ValueName"/> is null for a flag.</summary>
+internal sealed record OptionSpec(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
+
+/// <summary>Thrown by an option's value check; its message is the error line.</summary>
+internal sealed class OptionValueException(string message) : Exception(message);

@@ -1,5 +1,5 @@
+using System.Runtime.InteropServices;
 using RidgeHaul.Desktop.Hosting;
-using RidgeHaul.Desktop.Options;
 
 namespace RidgeHaul.Desktop;
 
@@ -9,15 +9,22 @@ internal static class Program
     private static int Main(string[] args)
     {
         GameSession? running = null;
-        // Ctrl+C in the terminal closes the game normally (the profile is saved) instead of killing it.
-        Console.CancelKeyPress += (_, e) =>
+
+        // Ctrl+C, a terminal hang-up or a polite kill close the game normally (the profile is
+        // saved) at the end of the current frame. A second signal, once a close is under way, ends
+        // the process at once, for a game that no longer runs its frames.
+        void CloseNormally(PosixSignalContext context)
         {
-            if (running is not null)
+            if (running is { } session && !session.CloseRequested)
             {
-                e.Cancel = true;
-                running.RequestClose();
+                context.Cancel = true;
+                session.RequestClose();
             }
-        };
+        }
+
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseNormally);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseNormally);
+        using PosixSignalRegistration hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, CloseNormally);
 
         return Launcher.Run(args, Console.Out, Console.Error, session => running = session);
     }

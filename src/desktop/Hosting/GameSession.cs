@@ -131,6 +131,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>Ends the run after the current frame, as closing the window does. Safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
 
+    public bool CloseRequested => closeRequested;
+
     /// <summary>
     /// A normal close: saves what the game wrote to the profile and returns the exit status.
     /// <paramref name="hostError"/> is a problem of the host (a screenshot that could not be saved).
@@ -140,6 +142,7 @@ internal sealed class GameSession : IDisposable
         if (!finished)
         {
             finished = true;
+            World.Log.Write($"Closing after {framesRun} frames");
             World.Shutdown();
         }
 

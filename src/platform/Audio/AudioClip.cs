@@ -16,14 +16,20 @@ public sealed class AudioClip
     /// sample would poison every buffer the clip is mixed into.
     /// </summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate)
+        : this(samples.ToArray(), name, sampleRate)
+    {
+    }
+
+    /// <summary>Takes <paramref name="samples"/> as the clip's own, clamping it in place.</summary>
+    private AudioClip(float[] samples, string name, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
         if (sampleRate <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Audio clip \"{name}\": the sample rate must be positive.");
         }
 
-        var copy = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
@@ -32,13 +38,21 @@ public sealed class AudioClip
                 throw new ArgumentException($"Audio clip \"{name}\": sample {i} is {s}; samples must be finite.", nameof(samples));
             }
 
-            copy[i] = Math.Clamp(s, -1f, 1f);
+            samples[i] = Math.Clamp(s, -1f, 1f);
         }
 
         Name = name;
         SampleRate = sampleRate;
-        this.samples = copy;
+        this.samples = samples;
     }
+
+    /// <summary>
+    /// Builds a clip that takes over <paramref name="samples"/> instead of copying it (clamping
+    /// it in place), for generated sounds whose buffers can run to megabytes. The caller hands
+    /// the array over: changing it afterwards would change a clip that is meant to be immutable.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] samples, int sampleRate = DefaultSampleRate) =>
+        new(samples, name, sampleRate);
 
     public string Name { get; }
 

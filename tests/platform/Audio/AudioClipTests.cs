@@ -18,6 +18,17 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void Adopted_samples_are_clamped_in_place_and_not_copied()
+    {
+        float[] generated = [0.25f, 1.5f, -1.5f];
+        AudioClip clip = AudioClip.Adopt("generated", generated, 8000);
+
+        Assert.Equal(new[] { 0.25f, 1f, -1f }, generated);
+        Assert.True(clip.Samples.Overlaps(generated));
+        Assert.Throws<ArgumentException>(() => AudioClip.Adopt("broken", [float.PositiveInfinity]));
+    }
+
+    [Fact]
     public void Bad_clips_are_refused_with_the_clip_name()
     {
         var nan = Assert.Throws<ArgumentException>(() => new AudioClip("broken", [0f, float.NaN]));

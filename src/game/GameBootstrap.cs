@@ -1,5 +1,5 @@
+using RidgeHaul.Game.Scenes;
 using RidgeHaul.Platform;
-using RidgeHaul.Platform.Scenes;
 
 namespace RidgeHaul.Game;
 
@@ -10,12 +10,11 @@ namespace RidgeHaul.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "Start";
+    public const string FirstScene = "Loading";
 
     public static void RegisterScenes(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        // Until the game's own scenes exist, a plain start scene stands in.
-        world.Scenes.Register(FirstScene, static _ => new GameObject("Title"));
+        world.Scenes.Register("Loading", static _ => PersistentObjects.Build());
     }
 }

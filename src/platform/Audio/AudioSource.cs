@@ -142,6 +142,7 @@ public sealed class AudioSystem : WorldSystem
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioVoice> voices = new();
     private float[] scratch = new float[SilentRate / 10];
+    private double silentSamplesOwed;
 
     /// <summary>True while a sound device pulls samples; the world then leaves advancing to <see cref="Mix"/>.</summary>
     public bool DeviceAttached { get; set; }
@@ -173,7 +174,10 @@ public sealed class AudioSystem : WorldSystem
             return;
         }
 
-        int samples = Math.Clamp((int)MathF.Ceiling(World.Clock.UnscaledDeltaTime * SilentRate), 0, SilentRate);
+        // Carry the fraction of a sample over to the next frame, so voices keep exact time.
+        silentSamplesOwed += World.Clock.UnscaledDeltaTime * (double)SilentRate;
+        int samples = (int)Math.Min(Math.Floor(silentSamplesOwed), SilentRate);
+        silentSamplesOwed -= samples;
         if (samples == 0)
         {
             return;

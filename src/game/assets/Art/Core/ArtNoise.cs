@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace RidgeHaul.Game.Assets.Art;
+
+/// <summary>
+/// Repeatable noise for textures and shapes. Every function takes a lattice period in cells and
+/// wraps the lattice at that period, so a texture of exactly one period across tiles without a
+/// seam. Values depend only on the inputs and the seed (no shared random state, safe on any thread).
+/// </summary>
+public static class ArtNoise
+{
+    /// <summary>A well-mixed 32-bit hash of a lattice point and a seed.</summary>
+    public static uint Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)seed * 0x9E3779B1u;
+            h ^= (uint)x * 0x85EBCA77u;
+            h = (h << 13) | (h >> 19);
+            h ^= (uint)y * 0xC2B2AE3Du;
+            h *= 0x27D4EB2Fu;
+            h ^= h >> 15;
+            h *= 0x85EBCA77u;
+            h ^= h >> 13;
+            h *= 0xC2B2AE3Du;
+            h ^= h >> 16;
+            return h;
+        }
+    }
+
+    /// <summary>A hash mapped to 0..1.</summary>
+    public static float Hash01(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / 16777215f;
+
+    private static int Wrap(int i, int period) => period <= 0 ? i : ((i % period) + period) % period;
+
+    private static float Smooth(float t) => t * t * t * ((t * ((t * 6f) - 15f)) + 10f);
+
+    /// <summary>Value noise in 0..1, smooth, repeating every <paramref name="period"/> cells in x and y.</summary>
+    public static float Value(float x, float y, int period, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float tx = Smooth(x - x0), ty = Smooth(y - y0);
+        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period), ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
+        float a = Hash01(xa, ya, seed), b = Hash01(xb, ya, seed), c = Hash01(xa, yb, seed), d = Hash01(xb, yb, seed);
+        return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), ty);
+    }
+
+    /// <summary>Gradient (Perlin-style) noise, about −1..1, repeating every <paramref name="period"/> cells.</summary>
+    public static float Gradient(float x, float y, int period, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float G(int ix, int iy, float dx, float dy)
+        {
+            float angle = Hash01(Wrap(ix, period), Wrap(iy, period), seed) * MathF.Tau;
+            return (MathF.Cos(angle) * dx) + (MathF.Sin(angle) * dy);
+        }
+
+        float tx = Smooth(fx), ty = Smooth(fy);
+        float n00 = G(x0, y0, fx, fy), n10 = G(x0 + 1, y0, fx - 1, fy);
+        float n01 = G(x0, y0 + 1, fx, fy - 1), n11 = G(x0 + 1, y0 + 1, fx - 1, fy - 1);
+        return float.Lerp(float.Lerp(n00, n10, tx), float.Lerp(n01, n11, tx), ty) * 1.4142f;
+    }
+
+    /// <summary>
+    /// Fractal value noise in 0..1: <paramref name="octaves"/> layers, each twice the frequency
+    /// (and twice the period, so the sum still tiles) and <paramref name="gain"/> times the weight.
+    /// </summary>
+    public static float Fbm(float x, float y, int period, int octaves, int seed, float gain = 0.5f)
+    {
+        float sum = 0f, weight = 1f, total = 0f, f = 1f;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += Value(x * f, y * f, period * (int)f, seed + (o * 101)) * weight;
+            total += weight;
+            weight *= gain;
+            f *= 2f;
+        }
+
+        return sum / total;
+    }
+
+    /// <summary>Fractal gradient noise, about −1..1, tiling like <see cref="Fbm"/>.</summary>
+    public static float FbmGradient(float x, float y, int period, int octaves, int seed, float gain = 0.5f)
+    {
+        float sum = 0f, weight = 1f, total = 0f, f = 1f;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += Gradient(x * f, y * f, period * (int)f, seed + (o * 131)) * weight;
+            total += weight;
+            weight *= gain;
+            f *= 2f;
+        }
+
+        return sum / total;
+    }
+
+    /// <summary>
+    /// Cellular noise: the distances to the nearest and second-nearest of one random point per
+    /// cell (in cells), tiling every <paramref name="period"/> cells. F2 − F1 near 0 marks the
+    /// cracks between stones; the nearest point's hash tells the stones apart.
+    /// </summary>
+    public static (float F1, float F2, uint Cell) Worley(float x, float y, int period, int seed)
+    {
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float f1 = float.MaxValue, f2 = float.MaxValue;
+        uint cell = 0;
+        for (int j = -1; j <= 1; j++)
+        {
+            for (int i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j;
+                uint h = Hash(Wrap(gx, period), Wrap(gy, period), seed);
+                var p = new Vector2(gx + ((h & 0xFFFF) / 65535f), gy + ((h >> 16) / 65535f));
+                float d = Vector2.Distance(p, new Vector2(x, y));
+                if (d < f1)
+                {
+                    f2 = f1;
+                    f1 = d;
+                    cell = h;
+                }
+                else if (d < f2)
+                {
+                    f2 = d;
+                }
+            }
+        }
+
+        return (f1, f2, cell);
+    }
+
+    /// <summary>Smoothstep from <paramref name="edge0"/> to <paramref name="edge1"/>.</summary>
+    public static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using RidgeHaul.Platform.Scenes;
+
+namespace RidgeHaul.Platform.Ui;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
+
+/// <summary>
+/// A scroll bar: a handle of <see cref="Size"/> (a fraction of the track) moved along the track
+/// by <see cref="Value"/> 0..1. With <see cref="NumberOfSteps"/> of 2 or more the value snaps to
+/// that many evenly spaced positions. <see cref="OnValueChanged"/> is raised only on a real change.
+/// </summary>
+public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    private ScrollbarDirection direction = ScrollbarDirection.LeftToRight;
+    private float value;
+    private float size = 0.2f;
+    private int numberOfSteps;
+    private RectTransform? handleRect;
+    private bool dragging;
+    private float grabOffset;
+
+    public bool Interactable { get; set; } = true;
+
+    public ScrollbarDirection Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            UpdateVisuals();
+        }
+    }
+
+    public UiEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>Position of the handle, 0..1 (snapped to the steps if there are any); NaN is ignored.</summary>
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The handle's length as a fraction of the track, 0..1.</summary>
+    public float Size
+    {
+        get => size;
+        set
+        {
+            size = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>0 or 1 for a continuous value; otherwise the number of positions the value snaps to.</summary>
+    public int NumberOfSteps
+    {
+        get => numberOfSteps;
+        set
+        {
+            numberOfSteps = Math.Max(0, value);
+            Set(this.value, notify: true);
+        }
+    }
+
+    /// <summary>Optional handle whose anchors are set to the covered part of the track.</summary>
+    public RectTransform? HandleRect
+    {
+        get => handleRect;
+        set
+        {
+            handleRect = value;
+            UpdateVisuals();
+        }
+    }
+
+    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
+
+    /// <summary>The value the bar would hold if given <paramref name="candidate"/>: clamped and snapped.</summary>
+    public float ClampValue(float candidate)
+    {
+        float v = Math.Clamp(candidate, 0f, 1f);
+        if (numberOfSteps > 1)
+        {
+            float steps = numberOfSteps - 1;
+            v = MathF.Round(v * steps) / steps;
+        }
+
+        return v;
+    }
+
+    private bool IsHorizontal => Direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft;
+
+    private bool IsReversed => Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.BottomToTop;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        dragging = true;
+        grabOffset = 0f;
+        if (handleRect.IsLive() && handleRect!.GameObject.ActiveInHierarchy && handleRect.ScreenRect.Contains(eventData.Position))
+        {
+            Vector2 centre = handleRect.ScreenRect.Center;
+            grabOffset = IsHorizontal ? eventData.Position.X - centre.X : eventData.Position.Y - centre.Y;
+            return;
+        }
+
+        SetFromPointer(eventData.Position);
+    }
+
+    void IDragHandler.OnDrag(PointerEventData eventData)
+    {
+        if (Interactable && dragging)
+        {
+            SetFromPointer(eventData.Position);
+        }
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => dragging = false;
+
+    protected internal override void OnDisable() => dragging = false;
+
+    private void SetFromPointer(Vector2 position)
+    {
+        UiRect track = GameObject.RectTransform?.ScreenRect ?? default;
+        float length = IsHorizontal ? track.Width : track.Height;
+        float start = IsHorizontal ? track.X : track.Y;
+        float pointer = (IsHorizontal ? position.X : position.Y) - grabOffset;
+        float handleLength = length * size;
+        float travel = length - handleLength;
+        if (travel <= 0f)
+        {
+            // A handle as long as the track cannot move.
+            return;
+        }
+
+        // Along the screen axis, y grows downwards: top-to-bottom reads straight, bottom-to-top reversed.
+        double fraction = Math.Clamp(((double)pointer - start - (handleLength * 0.5)) / travel, 0.0, 1.0);
+        if (IsReversed)
+        {
+            fraction = 1.0 - fraction;
+        }
+
+        Set((float)Math.Round(fraction, Slider.PointerDecimals), notify: true);
+    }
+
+    private void Set(float candidate, bool notify)
+    {
+        if (float.IsNaN(candidate))
+        {
+            return;
+        }
+
+        float next = ClampValue(candidate);
+        if (next == value)
+        {
+            return;
+        }
+
+        value = next;
+        UpdateVisuals();
+        if (notify)
+        {
+            OnValueChanged.Invoke(next);
+        }
+    }
+
+    private void UpdateVisuals()
+    {
+        if (!handleRect.IsLive())
+        {
+            return;
+        }
+
+        float position = IsReversed ? 1f - value : value;
+        float from = position * (1f - size);
+        float to = from + size;
+        if (IsHorizontal)
+        {
+            handleRect!.AnchorMin = new Vector2(from, 0f);
+            handleRect.AnchorMax = new Vector2(to, 1f);
+        }
+        else
+        {
+            // Anchors count y from the top.
+            handleRect!.AnchorMin = new Vector2(0f, from);
+            handleRect.AnchorMax = new Vector2(1f, to);
+        }
+    }
+}

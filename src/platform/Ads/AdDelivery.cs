@@ -113,7 +113,7 @@ internal sealed class TimerDelivery : AdDelivery
     private readonly HashSet<Timer> timers = new();
     private readonly object gate = new();
     private int draining;
-    private bool disposed;
+    private volatile bool disposed;
 
     public override int PendingCount
     {

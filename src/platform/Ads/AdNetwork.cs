@@ -93,6 +93,12 @@ public sealed partial class AdNetwork : WorldSystem
 
     private double Now => World.Clock.UnscaledElapsed;
 
+    /// <summary>
+    /// The pointer system exists before the first frame in which the ad canvas appears: the world
+    /// walks its systems during a frame, and the canvas would otherwise create one in that walk.
+    /// </summary>
+    protected internal override void Attached() => World.GetSystem<Ui.UiEventSystem>();
+
     /// <summary>Main thread: decides the answer now (fill, latency, which house ad) and schedules it.</summary>
     internal void BeginLoad(AdUnit unit, long generation, AdRequest request, string unitId, bool started)
     {

@@ -25,7 +25,7 @@ public sealed class AdRequest
     /// <summary>True or false when the game said whether the player is a child; null when it did not say.</summary>
     public bool? ChildDirected { get; }
 
-    /// <summary>The string extras, in the order they were added (a later value for a key replaces the earlier one).</summary>
+    /// <summary>The string extras by key (a later value for a key replaces the earlier one).</summary>
     public IReadOnlyDictionary<string, string> Extras => extras;
 
     /// <summary>False when the request asks for non-personalised ads ("npa" = "1").</summary>

@@ -19,6 +19,7 @@ public sealed class ConsentRequestTests
         [
             game.Ads.CreateAdRequest(),
             game.Ads.BannerHandler![0].CreateBannerRequest(),
+            new NativeAdvanced().CreateAdRequest(),
         ];
 
         foreach (AdRequest r in requests)

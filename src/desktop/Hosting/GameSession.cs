@@ -1,6 +1,5 @@
 using RidgeHaul.Desktop.Diagnostics;
 using RidgeHaul.Desktop.Options;
-using RidgeHaul.Game;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Hosting;
 using RidgeHaul.Platform.Storage;
@@ -48,9 +47,10 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="errors"/> when a file that was asked for cannot be used; <paramref name="exitCode"/>
     /// then says why.
     /// </summary>
-    public static GameSession? Start(LaunchOptions options, bool windowed, TextWriter output, TextWriter errors, out int exitCode)
+    public static GameSession? Start(LaunchOptions options, bool windowed, GameContent content, TextWriter output, TextWriter errors, out int exitCode)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         exitCode = ExitCodes.Ok;
 
         var world = new World
@@ -116,8 +116,8 @@ internal sealed class GameSession : IDisposable
         }
 
         // ---------------------------------------------------------------------------------------
-        GameBootstrap.RegisterScenes(world);
-        world.Scenes.LoadNow(GameBootstrap.FirstScene);
+        content.RegisterScenes(world);
+        world.Scenes.LoadNow(content.FirstScene);
         return new GameSession(options, world, log, output, errors);
     }
 

@@ -9,7 +9,8 @@ namespace RidgeHaul.Desktop.Hosting;
 internal static class Launcher
 {
     /// <param name="onStarted">Told the session once it exists (the program hooks Ctrl+C to it).</param>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Action<GameSession>? onStarted = null)
+    /// <param name="content">The scenes to run; the game's own unless a test brings its own.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Action<GameSession>? onStarted = null, GameContent? content = null)
     {
         ParseResult parsed = OptionParser.Parse(args);
         if (!parsed.Succeeded)
@@ -26,7 +27,7 @@ internal static class Launcher
         }
 
         bool windowed = !options.Headless;
-        using GameSession? session = GameSession.Start(options, windowed, output, errors, out int startCode);
+        using GameSession? session = GameSession.Start(options, windowed, content ?? GameContent.Game, output, errors, out int startCode);
         if (session is null)
         {
             return startCode;

@@ -45,9 +45,10 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(320, 180);
 
         // ---- Audio output ---------------------------------------------------------------------
-        // The mixer's output is played here once the engine's audio model exists: open the device
-        // (InitAudioDevice), and only if IsAudioDeviceReady() open a stream that each frame is fed
-        // the mixed samples. Without a sound card the game runs silent; no audio call is made.
+        // The place for sound output: open the device (InitAudioDevice) and, only when
+        // IsAudioDeviceReady(), open an audio stream, set AudioSystem.DeviceAttached and each frame
+        // fill the stream's free buffers from AudioSystem.Mix (main thread). Without a device the
+        // world advances the voices itself and the game runs silent. No audio call is made yet.
         // ----------------------------------------------------------------------------------------
 
         // The 3D view of the active camera; null until the world renderer exists, and then only
@@ -111,7 +112,7 @@ internal static class WindowHost
         {
             Raylib.ClearBackground(Sky);
             worldRenderer?.Draw(world, width, height);
-            UiLayer.Draw(world, width, height);
+            UiLayer.Draw(world, width, height, worldDrawn: worldRenderer is not null);
             if (screenshotPath is not null)
             {
                 error = ScreenCapture.SavePng(screenshotPath);

@@ -3,15 +3,18 @@ using RidgeHaul.Platform;
 namespace RidgeHaul.Desktop.Ui;
 
 /// <summary>
-/// Draws the user interface over the world view: the active scenes' canvases, or the start
-/// screen while no canvas is shown. Main thread, inside the frame's drawing.
+/// Draws the user interface over the world view: the canvases, or the start screen while the
+/// scene shows none. Main thread, inside the frame's drawing.
 /// </summary>
 internal static class UiLayer
 {
-    public static void Draw(World world, int width, int height)
+    /// <param name="worldDrawn">A world view is on screen (then an empty UI simply draws nothing).</param>
+    public static void Draw(World world, int width, int height, bool worldDrawn)
     {
-        // The canvases (images, texts, buttons) are drawn here once the UI model exists in the
-        // engine; until then every scene shows the start screen.
-        StartScreen.Draw(width, height, $"{world.Scenes.Active.Name}  -  F11 fullscreen");
+        int drawn = UiPainter.Draw(world);
+        if (drawn == 0 && !worldDrawn)
+        {
+            StartScreen.Draw(width, height, $"{world.Scenes.Active.Name}  -  F11 fullscreen");
+        }
     }
 }

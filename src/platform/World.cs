@@ -17,7 +17,9 @@ public sealed class World : IDisposable
     [ThreadStatic]
     private static World? current;
 
-    private readonly List<WorldSystem> systems = new();
+    // Copy-on-write: a system created during a phase (a first canvas enabled inside a tween) must not
+    // disturb the walk of the phase in progress; it takes part from the next phase on.
+    private WorldSystem[] systems = Array.Empty<WorldSystem>();
     private readonly Dictionary<Type, WorldSystem> systemsByType = new();
     private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
 
@@ -83,8 +85,9 @@ public sealed class World : IDisposable
 
         var system = new T { World = this };
         systemsByType[typeof(T)] = system;
-        systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var grown = new List<WorldSystem>(systems) { system };
+        grown.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systems = grown.ToArray();
         system.Attached();
         return system;
     }

@@ -216,4 +216,27 @@ public sealed class LifecycleTests : IDisposable
 
         public void Ring() => Rang = true;
     }
+
+    private sealed class Spawner : WorldSystem
+    {
+        protected internal override void OnAfterSequences() => World.GetSystem<Late>();
+    }
+
+    private sealed class Late : WorldSystem
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void OnAfterSequences() => Steps++;
+    }
+
+    [Fact]
+    public void A_system_created_during_a_phase_joins_from_the_next_phase()
+    {
+        world.GetSystem<Spawner>();
+        world.Frame(0.02f);
+        Late late = world.GetSystem<Late>();
+        Assert.Equal(0, late.Steps);
+        world.Frame(0.02f);
+        Assert.Equal(1, late.Steps);
+    }
 }

@@ -8,8 +8,8 @@ namespace RidgeHaul.Platform.Ui;
 /// end <see cref="MaxValue"/>. <see cref="OnValueChanged"/> is raised only when the value really
 /// changes, whether a script, the code or the pointer changed it. A press on the handle keeps the
 /// value and drags from there; a press elsewhere on the track jumps to the pointer. Values set by
-/// the pointer are rounded to 4 decimal places, so that a pointer placed at the exact spot of
-/// -20.5 gives -20.5 and not -20.500002.
+/// the pointer are rounded to 4 decimal places (see <see cref="ValueAtScreenX"/>), so that a
+/// pointer placed at the exact spot of -20.5 gives -20.5 and not -20.500002.
 /// </summary>
 public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -129,9 +129,26 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         return new Vector2((float)(track.X + (fraction * track.Width)), track.Center.Y);
     }
 
-    /// <summary>Where the pointer grabs the handle: the handle's centre if there is a handle, else the value's point.</summary>
-    public Vector2 HandleScreenPoint =>
-        handleRect.IsLive() && handleRect!.GameObject.ActiveInHierarchy ? handleRect.ScreenRect.Center : ScreenPointOf(value);
+    /// <summary>
+    /// Where the pointer grabs the handle: the handle's centre if there is a handle, else the
+    /// value's point on the track, kept just inside the track's right edge (which belongs to the
+    /// next rectangle) so that a slider at its maximum can still be grabbed; the 4-decimal
+    /// rounding of pointer values makes that spot read as the same value.
+    /// </summary>
+    public Vector2 HandleScreenPoint
+    {
+        get
+        {
+            if (handleRect.IsLive() && handleRect!.GameObject.ActiveInHierarchy)
+            {
+                return handleRect.ScreenRect.Center;
+            }
+
+            Vector2 point = ScreenPointOf(value);
+            UiRect track = RectTransform?.ScreenRect ?? default;
+            return track.Width > 0f && point.X >= track.XMax ? new Vector2(MathF.BitDecrement(track.XMax), point.Y) : point;
+        }
+    }
 
     private RectTransform? RectTransform => GameObject.RectTransform;
 
@@ -168,21 +185,42 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
 
     /// <summary>
     /// The value a pointer at window x (pixels) sets, as a drag computes it: the fraction of the
-    /// track, clamped, then rounded to <see cref="PointerDecimals"/> places and to the slider's rules.
-    /// NaN when the track has no width.
+    /// track, clamped, then the decimal with the fewest places (at most <see cref="PointerDecimals"/>)
+    /// that lies within the pointer's own precision of that spot, then the slider's rules. A
+    /// pointer position is a float, so it stands for any point within half a float step of it; on
+    /// a long range over a short track that step spans more than 0.0001 of value, and plain
+    /// rounding to 4 places could then never give 212.7. Wherever the pointer is finer than that,
+    /// this is plain rounding to 4 places. NaN when the track has no width.
     /// </summary>
     public float ValueAtScreenX(float x)
     {
         UiRect track = RectTransform?.ScreenRect ?? default;
-        if (track.Width <= 0f)
+        if (track.Width <= 0f || !float.IsFinite(x))
         {
             return float.NaN;
         }
 
         // In double so that the rounding sees the exact spot the pointer stands on.
+        double range = (double)maxValue - minValue;
         double fraction = Math.Clamp(((double)x - track.X) / track.Width, 0.0, 1.0);
-        double raw = minValue + (fraction * ((double)maxValue - minValue));
-        return ClampValue((float)Math.Round(raw, PointerDecimals));
+        double raw = minValue + (fraction * range);
+        double halfStep = (MathF.BitIncrement(MathF.Abs(x)) - MathF.Abs(x)) * 0.5;
+        double slack = (Math.Abs(range) / track.Width * halfStep * 1.0001) + 1e-12;
+        return ClampValue((float)ShortestDecimal(raw, slack));
+    }
+
+    private static double ShortestDecimal(double raw, double slack)
+    {
+        for (int places = 0; places < PointerDecimals; places++)
+        {
+            double candidate = Math.Round(raw, places);
+            if (Math.Abs(candidate - raw) <= slack)
+            {
+                return candidate;
+            }
+        }
+
+        return Math.Round(raw, PointerDecimals);
     }
 
     private void SetFromPointer(Vector2 position) => Set(ValueAtScreenX(position.X - grabOffset), notify: true);

@@ -67,9 +67,6 @@ public sealed partial class UiEventSystem : WorldSystem
     /// <summary>The frame (<see cref="Timing.WorldClock.FrameCount"/>) of that click; 0 before any.</summary>
     public long LastClickFrame { get; private set; }
 
-    /// <summary>The canvases in draw order, as last laid out.</summary>
-    internal IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>The visible objects of all canvases in draw order, as last laid out by <see cref="Layout"/>.</summary>
     internal IReadOnlyList<UiNode> Nodes => nodes;
 

@@ -2,6 +2,7 @@ using RidgeHaul.Desktop.Diagnostics;
 using RidgeHaul.Desktop.Options;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Hosting;
+using RidgeHaul.Platform.Scripting;
 using RidgeHaul.Platform.Storage;
 
 namespace RidgeHaul.Desktop.Hosting;
@@ -19,27 +20,43 @@ internal sealed class GameSession : IDisposable
     private readonly TextWriter output;
     private readonly TextWriter errors;
     private readonly LogOutput log;
+    private readonly Script? script;
+    private readonly ScriptRunner? runner;
+    private readonly string outputFolder;
+    private readonly List<(string Path, int QueuedAfterFrames)> screenshots = new();
     private int framesRun;
     private volatile bool closeRequested;
     private bool finished;
 
-    private GameSession(LaunchOptions options, World world, LogOutput log, TextWriter output, TextWriter errors)
+    private GameSession(LaunchOptions options, World world, LogOutput log, Script? script, TextWriter output, TextWriter errors)
     {
         this.options = options;
         this.output = output;
         this.errors = errors;
         this.log = log;
+        this.script = script;
         World = world;
+        outputFolder = Path.GetFullPath(options.OutputFolder ?? ".");
+        if (script is not null)
+        {
+            runner = new ScriptRunner(script, world, new Host(this));
+        }
     }
 
     public World World { get; }
 
     public int FramesRun => framesRun;
 
-    /// <summary>True once the run should end after the frame just run: the game quit, the frame budget is spent, or a close was asked for.</summary>
+    /// <summary>A script drives this run: the host then gives the world no device input and frames of exactly 1/60 s.</summary>
+    public bool IsScripted => runner is not null;
+
+    public bool CloseRequested => closeRequested;
+
+    /// <summary>True once the run should end after the frame just run: the game quit, the script finished, the frame budget is spent, or a close was asked for.</summary>
     public bool ShouldStop =>
         closeRequested
         || World.QuitRequested
+        || runner is { Finished: true }
         || (options.Frames is int limit && framesRun >= limit);
 
     /// <summary>
@@ -53,11 +70,25 @@ internal sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(content);
         exitCode = ExitCodes.Ok;
 
+        // The script is read before anything else, so that an unreadable script changes nothing:
+        // no log file, no profile folder.
+        Script? script = null;
+        if (options.ScriptPath is not null)
+        {
+            script = ScriptFile.Load(options.ScriptPath, headless: !windowed, out string? scriptError);
+            if (script is null)
+            {
+                errors.WriteLine($"{OptionParser.ProgramName}: {scriptError}");
+                exitCode = ExitCodes.Usage;
+                return null;
+            }
+        }
+
         var world = new World
         {
             // A windowed run opens links in the browser; a headless or scripted run only records them
             // so that a check or a replay never leaves the machine.
-            UrlOpener = windowed && options.ScriptPath is null ? new SystemUrlOpener() : new RecordingUrlOpener(),
+            UrlOpener = windowed && script is null ? new SystemUrlOpener() : new RecordingUrlOpener(),
         };
 
         LogOutput? log = LogOutput.Open(world.Clock, output, options.LogPath, out string? logError);
@@ -70,19 +101,6 @@ internal sealed class GameSession : IDisposable
         }
 
         world.Log.AddSink(log.Write);
-
-        // The script is read before anything touches the profile, so that an unreadable script
-        // changes nothing on disk.
-        if (options.ScriptPath is not null)
-        {
-            // The script runner is not part of the engine yet; the option is accepted so that
-            // command lines stay valid, and refused here with a clear line.
-            errors.WriteLine($"{OptionParser.ProgramName}: --script is not available in this build yet");
-            log.Dispose();
-            world.Dispose();
-            exitCode = ExitCodes.Usage;
-            return null;
-        }
 
         // ---- Profile store -------------------------------------------------------------------
         // The profile lives in --profile DIR, else in the default folder ($XDG_DATA_HOME/ridge-haul
@@ -118,24 +136,48 @@ internal sealed class GameSession : IDisposable
         // ---------------------------------------------------------------------------------------
         content.RegisterScenes(world);
         world.Scenes.LoadNow(content.FirstScene);
-        return new GameSession(options, world, log, output, errors);
+        return new GameSession(options, world, log, script, output, errors);
     }
 
-    /// <summary>Runs one frame of the world with the given real frame time in seconds.</summary>
+    /// <summary>
+    /// Runs one frame of the world with the given real frame time in seconds: the script's due
+    /// steps write their input, the world runs, the script checks what the frame did.
+    /// </summary>
     public void RunFrame(float deltaSeconds)
     {
+        runner?.BeforeFrame();
         World.Frame(deltaSeconds);
         framesRun++;
+        runner?.AfterFrame();
     }
 
     /// <summary>Ends the run after the current frame, as closing the window does. Safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
 
-    public bool CloseRequested => closeRequested;
+    /// <summary>
+    /// The screenshots a script asked for that are due with the frame just run, as full paths.
+    /// A request made before a frame is due with that frame; one made after it, with the next.
+    /// </summary>
+    public List<string> TakeDueScreenshots()
+    {
+        var due = new List<string>();
+        screenshots.RemoveAll(s =>
+        {
+            if (s.QueuedAfterFrames < framesRun)
+            {
+                due.Add(s.Path);
+                return true;
+            }
+
+            return false;
+        });
+        return due;
+    }
 
     /// <summary>
-    /// A normal close: saves what the game wrote to the profile and returns the exit status.
-    /// <paramref name="hostError"/> is a problem of the host (a screenshot that could not be saved).
+    /// A normal close: saves what the game wrote to the profile and returns the exit status: the
+    /// script's outcome, or <see cref="ExitCodes.Failed"/> for a problem of the host
+    /// (<paramref name="hostError"/>, such as a screenshot that could not be saved).
     /// </summary>
     public int Finish(string? hostError = null)
     {
@@ -146,19 +188,70 @@ internal sealed class GameSession : IDisposable
             World.Shutdown();
         }
 
+        int exit = ExitCodes.Ok;
+        if (runner is not null && script is not null)
+        {
+            exit = ScriptOutcome(runner, script);
+        }
+
         if (hostError is not null)
         {
             errors.WriteLine($"{OptionParser.ProgramName}: {hostError}");
-            return ExitCodes.Failed;
+            exit = exit == ExitCodes.Ok ? ExitCodes.Failed : exit;
         }
 
         output.Flush();
-        return ExitCodes.Ok;
+        return exit;
     }
 
     public void Dispose()
     {
         World.Dispose();
         log.Dispose();
+    }
+
+    private int ScriptOutcome(ScriptRunner scriptRunner, Script played)
+    {
+        if (scriptRunner.Failure is { } failure)
+        {
+            errors.WriteLine($"{OptionParser.ProgramName}: script {options.ScriptPath} failed at {failure}");
+            return ExitCodes.StepFailed;
+        }
+
+        if (scriptRunner.Finished || scriptRunner.StepsPassed >= played.Steps.Count)
+        {
+            return ExitCodes.Ok;
+        }
+
+        // The run ended (window closed, --frames spent, the game quit, Ctrl+C) with steps left:
+        // they were never checked, so the run did not pass. Steps pass in order, so the first one
+        // not passed is the one the run was at.
+        ScriptStep at = played.Steps[scriptRunner.StepsPassed];
+        string why = World.QuitRequested ? "the game quit" : closeRequested ? "the game was closed" : $"the run ended after {framesRun} frames";
+        errors.WriteLine(
+            $"{OptionParser.ProgramName}: script {options.ScriptPath} did not finish: {why} at {World.Clock.UnscaledElapsed:0.###} s, "
+            + $"before line {at.Line}: {at.Command} (at {at.Time:0.###} s)");
+        return ExitCodes.StepFailed;
+    }
+
+    /// <summary>What the script runner may ask of the program.</summary>
+    private sealed class Host(GameSession session) : IScriptHost
+    {
+        public void SaveScreenshot(string path)
+        {
+            // The parser only lets relative paths without ".." through; checking the resolved path
+            // again keeps a script from writing outside the output folder whatever the parser allows.
+            string full = Path.GetFullPath(Path.Combine(session.outputFolder, path));
+            string root = session.outputFolder.EndsWith(Path.DirectorySeparatorChar) ? session.outputFolder : session.outputFolder + Path.DirectorySeparatorChar;
+            if (!full.StartsWith(root, StringComparison.Ordinal))
+            {
+                session.World.Log.Write($"Warning: screenshot path '{path}' leaves the output folder; not saved.");
+                return;
+            }
+
+            session.screenshots.Add((full, session.framesRun));
+        }
+
+        public void Quit() => session.RequestClose();
     }
 }

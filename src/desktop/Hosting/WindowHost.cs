@@ -63,7 +63,13 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose())
             {
                 World world = session.World;
-                DeviceInput.Poll(world.Input);
+                // A scripted run replays exactly: only the script gives input, and every frame is
+                // 1/60 s as in a headless run, however fast the window really draws.
+                if (!session.IsScripted)
+                {
+                    DeviceInput.Poll(world.Input);
+                }
+
                 if (DeviceInput.FullscreenTogglePressed())
                 {
                     world.Screen.Fullscreen = !world.Screen.Fullscreen;
@@ -73,11 +79,17 @@ internal static class WindowHost
                 world.Screen.Height = Raylib.GetScreenHeight();
                 world.Screen.HasFocus = Raylib.IsWindowFocused();
 
-                session.RunFrame(Raylib.GetFrameTime());
+                session.RunFrame(session.IsScripted ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
                 world.Screen.Fullscreen = fullscreen.Apply(world.Screen.Fullscreen);
 
                 bool last = session.ShouldStop;
-                hostError ??= DrawFrame(session.World, worldRenderer, last ? options.ScreenshotPath : null);
+                List<string> shots = session.TakeDueScreenshots();
+                if (last && options.ScreenshotPath is not null)
+                {
+                    shots.Add(options.ScreenshotPath);
+                }
+
+                hostError ??= DrawFrame(session.World, worldRenderer, shots);
                 if (last)
                 {
                     lastFrameDrawn = true;
@@ -89,7 +101,7 @@ internal static class WindowHost
             // was seen, so draw the same state once more for the screenshot.
             if (!lastFrameDrawn && options.ScreenshotPath is not null)
             {
-                hostError ??= DrawFrame(session.World, worldRenderer, options.ScreenshotPath);
+                hostError ??= DrawFrame(session.World, worldRenderer, [options.ScreenshotPath]);
             }
         }
         finally
@@ -101,8 +113,8 @@ internal static class WindowHost
         return session.Finish(hostError);
     }
 
-    /// <summary>Draws one frame; with a path, saves it as a PNG before it is shown. Returns an error or null.</summary>
-    private static string? DrawFrame(World world, IWorldRenderer? worldRenderer, string? screenshotPath)
+    /// <summary>Draws one frame and saves it as a PNG at each path before it is shown. Returns the first error or null.</summary>
+    private static string? DrawFrame(World world, IWorldRenderer? worldRenderer, List<string> screenshotPaths)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -113,12 +125,17 @@ internal static class WindowHost
             Raylib.ClearBackground(Sky);
             worldRenderer?.Draw(world, width, height);
             UiLayer.Draw(world, width, height, worldDrawn: worldRenderer is not null);
-            if (screenshotPath is not null)
+            foreach (string path in screenshotPaths)
             {
-                error = ScreenCapture.SavePng(screenshotPath);
-                if (error is null)
+                string? failed = ScreenCapture.SavePng(path);
+                if (failed is null)
                 {
-                    world.Log.Write($"Screenshot saved: {screenshotPath}");
+                    world.Log.Write($"Screenshot saved: {path}");
+                }
+                else
+                {
+                    world.Log.Write($"Error: {failed}");
+                    error ??= failed;
                 }
             }
         }

@@ -21,5 +21,8 @@ internal sealed class LaunchOptions
     /// <summary>A script of timed steps to run.</summary>
     public string? ScriptPath { get; set; }
 
+    /// <summary>The folder a script's screenshot steps write into; null is the current folder.</summary>
+    public string? OutputFolder { get; set; }
+
     public bool ShowHelp { get; set; }
 }

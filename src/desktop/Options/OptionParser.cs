@@ -25,7 +25,8 @@ internal static class OptionParser
         Value("--frames", "N", "quit normally after N frames (N at least 1)", (o, v) => o.Frames = WholeNumberAtLeastOne("--frames", v)),
         Value("--screenshot", "PATH", "save the last frame's image as a PNG at PATH (needs a window)", (o, v) => o.ScreenshotPath = PngPath("--screenshot", v)),
         Value("--log", "FILE", "also write every log line to FILE, prefixed with game and real time", (o, v) => o.LogPath = v),
-        Value("--script", "FILE", "run the timed steps in FILE; exit 0 when all pass, 3 at the first failure", (o, v) => o.ScriptPath = v),
+        Value("--script", "FILE", "run the timed steps in FILE (window or headless; screenshot steps need the window)", (o, v) => o.ScriptPath = v),
+        Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = v),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];
 
@@ -138,7 +139,7 @@ internal static class OptionParser
         }
 
         text.AppendLine();
-        text.AppendLine("Exit status: 0 normal close, 2 bad options or an unreadable file, 3 a failed script step.");
+        text.AppendLine("Exit status: 0 normal close (every script step passed), 1 the game could not run, 2 bad options or an unreadable file, 3 a script step failed.");
         return text.ToString();
     }
 

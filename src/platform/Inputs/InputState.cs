@@ -72,9 +72,11 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if (held && !keys[(int)key])
+        if (held && !keys[(int)key] && !previousKeys[(int)key])
         {
-            // A press and release between two frames still counts as a press.
+            // A press and release between two frames still counts as a press. Only a key that was
+            // up last frame can be pressed: a device writing "up" and a script writing "down" for
+            // the same frame is a key that stays held, not a new press.
             pressedLatch[(int)key] = true;
         }
 
@@ -86,7 +88,16 @@ public sealed class InputState
     {
         if (held && !PointerHeld)
         {
-            pointerPressedLatch = true;
+            if (previousPointerHeld)
+            {
+                // Up and down again before one frame: two writers (device and script) disagreeing,
+                // not a tap. The pointer simply stays down.
+                pointerReleasedLatch = false;
+            }
+            else
+            {
+                pointerPressedLatch = true;
+            }
         }
         else if (!held && PointerHeld)
         {

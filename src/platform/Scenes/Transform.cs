@@ -277,6 +277,9 @@ public class Transform
 
     internal void SetParentField(Transform? newParent) => parent = newParent;
 
+    /// <summary>For subclasses whose own layout values change: caches keyed on <see cref="Version"/> notice.</summary>
+    protected void NotifyChanged() => MarkDirty();
+
     private void MarkDirty()
     {
         worldDirty = true;

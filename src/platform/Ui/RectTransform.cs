@@ -11,17 +11,57 @@ namespace RidgeHaul.Platform.Ui;
 /// </summary>
 public partial class RectTransform : Transform
 {
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+
+    private Vector2 pivot = new(0.5f, 0.5f);
+
+    private Vector2 sizeDelta = new(100f, 100f);
+
     internal RectTransform(GameObject owner)
         : base(owner)
     {
     }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            anchorMin = value;
+            NotifyChanged();
+        }
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            anchorMax = value;
+            NotifyChanged();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            pivot = value;
+            NotifyChanged();
+        }
+    }
 
     /// <summary>Size added to the anchored area; with equal anchors it is the rectangle's size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set
+        {
+            sizeDelta = value;
+            NotifyChanged();
+        }
+    }
 }

@@ -124,6 +124,16 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        if (profileFolder is not null && File.Exists(profileFolder))
+        {
+            // The store would fall back to memory and every save would fail: progress would be lost.
+            errors.WriteLine($"{OptionParser.ProgramName}: the profile folder '{profileFolder}' is a file; give a folder (--profile DIR)");
+            log.Dispose();
+            world.Dispose();
+            exitCode = ExitCodes.Usage;
+            return null;
+        }
+
         if (profileFolder is not null)
         {
             world.Store = new ProfileStore(profileFolder, world.Log.Write);

@@ -27,6 +27,13 @@ internal static class Launcher
         }
 
         bool windowed = !options.Headless;
+        // Checked before the game starts, so that a run that cannot show anything changes nothing.
+        if (windowed && DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            errors.WriteLine($"{OptionParser.ProgramName}: cannot open a window: {reason}; --headless runs without one");
+            return ExitCodes.Failed;
+        }
+
         using GameSession? session = GameSession.Start(options, windowed, content ?? GameContent.Game, output, errors, out int startCode);
         if (session is null)
         {

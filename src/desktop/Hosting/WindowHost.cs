@@ -36,7 +36,7 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             session.Finish();
-            errors.WriteLine($"{OptionParser.ProgramName}: cannot open a window (is there a display?); --headless runs without one");
+            errors.WriteLine($"{OptionParser.ProgramName}: cannot open a window; --headless runs without one");
             return ExitCodes.Failed;
         }
 

@@ -81,4 +81,19 @@ public partial class HeadlessRunTests
         Assert.Contains("script", errors.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(profile));
     }
+
+    [Fact]
+    public void A_profile_folder_that_is_a_file_exits_2_and_leaves_the_file_alone()
+    {
+        using var temp = new TempFolder();
+        string notAFolder = temp.File("profile.json");
+        File.WriteAllText(notAFolder, "keep me");
+        var errors = new StringWriter();
+
+        int exit = Launcher.Run(["--headless", "--frames", "5", "--profile", notAFolder], new StringWriter(), errors);
+
+        Assert.Equal(ExitCodes.Usage, exit);
+        Assert.Contains($"the profile folder '{notAFolder}' is a file", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal("keep me", File.ReadAllText(notAFolder));
+    }
 }

@@ -21,7 +21,7 @@ public class WindowRunTests
     // The program runs in its own process: raylib keeps one window per process, and a test host
     // must never be left with a native window open.
     [WindowFact]
-    public void A_windowed_run_draws_frames_saves_the_screenshot_and_exits_0()
+    public async Task A_windowed_run_draws_frames_saves_the_screenshot_and_exits_0()
     {
         using var temp = new TempFolder();
         string shot = temp.File("shots/window.png");
@@ -40,14 +40,20 @@ public class WindowRunTests
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the windowed run did not end within two minutes");
         }
 
-        Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {errors.Result}");
-        Assert.Contains($"Screenshot saved: {shot}", output.Result, StringComparison.Ordinal);
+        string errorText = await errors;
+        Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {errorText}");
+        Assert.Contains($"Screenshot saved: {shot}", await output, StringComparison.Ordinal);
         Assert.True(new FileInfo(shot).Length > 8_000, "the screenshot is nearly empty");
     }
 }

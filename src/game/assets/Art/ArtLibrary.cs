@@ -36,13 +36,13 @@ public sealed class ArtLibrary
         WindowGlow = Glow("WindowGlow", Palette.WindowLit);
         Beam = new Material("Beam") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(1f, 0.95f, 0.78f, 0.12f), Emission = new Vector3(0.5f, 0.48f, 0.4f) };
         Water = new Material("Water") { Transparent = true, Color = new Vector4(0.35f, 0.62f, 0.9f, 0.68f), Specular = 0.9f };
-        ParkingGlow = new Material("ParkingGlow") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(0.35f, 1f, 0.45f, 0.55f), Emission = new Vector3(0.3f, 1f, 0.4f) };
+        ParkingGlow = new Material("ParkingGlow") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(0.35f, 1f, 0.45f, 0.75f), Emission = new Vector3(0.3f, 1f, 0.4f) };
         ArrowGlow = new Material("ArrowGlow") { Specular = 0.3f, Emission = new Vector3(0.35f, 0.3f, 0.05f) };
         RockMat = new Material("RockMat") { Specular = 0.06f, MainTexture = RockSimpleTex };
         RoadMat = new Material("RoadMat") { Specular = 0.12f, MainTexture = RoadSimpleTex };
         RoadSidesMat = new Material("RoadSidesMat") { Specular = 0.06f, MainTexture = RoadSideSimpleTex };
         DirtTrackMat = new Material("DirtTrackMat") { Specular = 0.04f, MainTexture = DirtTrackTex };
-        ShowroomFloorMat = new Material("ShowroomFloorMat") { Specular = 0.6f, MainTexture = ShowroomFloorTex, TextureScale = new Vector2(1f, 1f) };
+        ShowroomFloorMat = new Material("ShowroomFloorMat") { Specular = 0.35f, MainTexture = ShowroomFloorTex, TextureScale = new Vector2(1f, 1f) };
     }
 
     /// <summary>The library of the world on this thread, made on first use.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RidgeHaul.Game.Assets.Art;
 
@@ -6,46 +7,79 @@ namespace RidgeHaul.Game.Assets.Art;
 /// Repeatable noise for textures and shapes. Every function takes a lattice period in cells and
 /// wraps the lattice at that period, so a texture of exactly one period across tiles without a
 /// seam. Values depend only on the inputs and the seed (no shared random state, safe on any thread).
+/// The functions run millions of times while textures are painted at start-up, so they are
+/// compiled fully optimised straight away instead of warming up through the first, slow tier.
 /// </summary>
 public static class ArtNoise
 {
     /// <summary>A well-mixed 32-bit hash of a lattice point and a seed.</summary>
-    public static uint Hash(int x, int y, int seed)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static uint Hash(int x, int y, int seed) =>
+        Mix(((uint)x * 0x85EBCA77u) ^ (((uint)y * 0xC2B2AE3Du) + ((uint)seed * 0x9E3779B1u)));
+
+    /// <summary>A hash mapped to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Hash01(int x, int y, int seed) => (Hash(x, y, seed) >> 8) * (1f / 16777215f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Mix(uint h)
     {
         unchecked
         {
-            uint h = (uint)seed * 0x9E3779B1u;
-            h ^= (uint)x * 0x85EBCA77u;
-            h = (h << 13) | (h >> 19);
-            h ^= (uint)y * 0xC2B2AE3Du;
-            h *= 0x27D4EB2Fu;
+            h ^= h >> 16;
+            h *= 0x7FEB352Du;
             h ^= h >> 15;
-            h *= 0x85EBCA77u;
-            h ^= h >> 13;
-            h *= 0xC2B2AE3Du;
+            h *= 0x846CA68Bu;
             h ^= h >> 16;
             return h;
         }
     }
 
-    /// <summary>A hash mapped to 0..1.</summary>
-    public static float Hash01(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / 16777215f;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Unit(uint h) => (Mix(h) >> 8) * (1f / 16777215f);
 
-    private static int Wrap(int i, int period) => period <= 0 ? i : ((i % period) + period) % period;
+    /// <summary>
+    /// The lattice index inside one period. Coordinates are almost always already inside it (a
+    /// texture spans exactly one period), so the integer division is only paid at the edges.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Wrap(int i, int period)
+    {
+        if (period <= 0 || (uint)i < (uint)period)
+        {
+            return i;
+        }
 
+        int m = i % period;
+        return m < 0 ? m + period : m;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Next(int i, int period) => period > 0 && i + 1 >= period ? 0 : i + 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Smooth(float t) => t * t * t * ((t * ((t * 6f) - 15f)) + 10f);
 
-    /// <summary>Value noise in 0..1, smooth, repeating every <paramref name="period"/> cells in x and y.</summary>
+    /// <summary>Value noise in 0..1, smooth, repeating every <paramref name="period"/> cells in x and y (0: no repeat).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int period, int seed)
     {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float tx = Smooth(x - x0), ty = Smooth(y - y0);
-        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period), ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
-        float a = Hash01(xa, ya, seed), b = Hash01(xb, ya, seed), c = Hash01(xa, yb, seed), d = Hash01(xb, yb, seed);
-        return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), ty);
+        float fx = MathF.Floor(x), fy = MathF.Floor(y);
+        float tx = Smooth(x - fx), ty = Smooth(y - fy);
+        int xa = Wrap((int)fx, period), ya = Wrap((int)fy, period);
+        int xb = Next(xa, period), yb = Next(ya, period);
+
+        // The four corner hashes share their row and column products.
+        uint s = unchecked((uint)seed * 0x9E3779B1u);
+        uint ca = unchecked((uint)xa * 0x85EBCA77u), cb = unchecked((uint)xb * 0x85EBCA77u);
+        uint ra = unchecked(((uint)ya * 0xC2B2AE3Du) + s), rb = unchecked(((uint)yb * 0xC2B2AE3Du) + s);
+        float a = Unit(ca ^ ra), b = Unit(cb ^ ra), c = Unit(ca ^ rb), d = Unit(cb ^ rb);
+        float top = a + ((b - a) * tx), bottom = c + ((d - c) * tx);
+        return top + ((bottom - top) * ty);
     }
 
     /// <summary>Gradient (Perlin-style) noise, about −1..1, repeating every <paramref name="period"/> cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Gradient(float x, float y, int period, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -66,6 +100,7 @@ public static class ArtNoise
     /// Fractal value noise in 0..1: <paramref name="octaves"/> layers, each twice the frequency
     /// (and twice the period, so the sum still tiles) and <paramref name="gain"/> times the weight.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int period, int octaves, int seed, float gain = 0.5f)
     {
         float sum = 0f, weight = 1f, total = 0f, f = 1f;
@@ -81,6 +116,7 @@ public static class ArtNoise
     }
 
     /// <summary>Fractal gradient noise, about −1..1, tiling like <see cref="Fbm"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float FbmGradient(float x, float y, int period, int octaves, int seed, float gain = 0.5f)
     {
         float sum = 0f, weight = 1f, total = 0f, f = 1f;
@@ -100,6 +136,7 @@ public static class ArtNoise
     /// cell (in cells), tiling every <paramref name="period"/> cells. F2 − F1 near 0 marks the
     /// cracks between stones; the nearest point's hash tells the stones apart.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float F1, float F2, uint Cell) Worley(float x, float y, int period, int seed)
     {
         int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);

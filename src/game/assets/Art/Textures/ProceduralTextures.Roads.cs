@@ -142,10 +142,10 @@ public static partial class ProceduralTextures
         bool isGrout = fx < grout || fx > 1f - grout || fy < grout || fy > 1f - grout;
         if (isGrout)
         {
-            return C(0x7E8894);
+            return C(0x646E7B);
         }
 
-        Vector3 tile = ((ix + iy) & 1) == 0 ? C(0xCBD3DD) : C(0xB4BFCC);
+        Vector3 tile = ((ix + iy) & 1) == 0 ? C(0xA9B3BF) : C(0x939FAD);
         float cloud = ArtNoise.Fbm(u * 8, v * 8, 8, 3, seed);
         tile *= 0.95f + (cloud * 0.08f);
 

@@ -195,6 +195,8 @@ internal sealed class GameSession : IDisposable
         {
             finished = true;
             World.Log.Write($"Closing after {framesRun} frames");
+            // ---- Profile store: the normal close. World.Shutdown calls Store.SaveIfChanged(), so
+            // values the game wrote but did not save yet are written now.
             World.Shutdown();
         }
 

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using RidgeHaul.Desktop.Hosting;
 using RidgeHaul.Game;
+using RidgeHaul.Platform.Scenes;
+using RidgeHaul.Platform.Storage;
 
 namespace RidgeHaul.Desktop.Tests.Hosting;
 
@@ -95,5 +97,31 @@ public partial class HeadlessRunTests
         Assert.Equal(ExitCodes.Usage, exit);
         Assert.Contains($"the profile folder '{notAFolder}' is a file", errors.ToString(), StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(notAFolder));
+    }
+
+    /// <summary>Writes a value without saving it, as game code does between saves.</summary>
+    private sealed class CountsStarts : Component
+    {
+        protected override void Start() => PreferenceStore.SetInt("GameStartCount", PreferenceStore.GetInt("GameStartCount") + 1);
+    }
+
+    private static readonly GameContent CountingScene = new(
+        world => world.Scenes.Register("Counting", _ => new GameObject("Counter").AddComponent<CountsStarts>()),
+        "Counting");
+
+    [Fact]
+    public void Values_written_but_not_saved_are_in_the_profile_folder_after_a_normal_close()
+    {
+        using var temp = new TempFolder();
+        string profile = temp.File("profile");
+
+        for (int run = 0; run < 2; run++)
+        {
+            int exit = Launcher.Run(["--headless", "--frames", "3", "--profile", profile], new StringWriter(), new StringWriter(), content: CountingScene);
+            Assert.Equal(ExitCodes.Ok, exit);
+        }
+
+        var store = new ProfileStore(profile, _ => { });
+        Assert.Equal(2, store.GetInt("GameStartCount"));
     }
 }

@@ -18,7 +18,7 @@ internal static class OptionParser
 {
     public const string ProgramName = "ridge-haul";
 
-    private static readonly OptionSpec[] Table =
+    private static readonly OptionRow[] Table =
     [
         Value("--profile", "DIR", "keep the profile (profile.json) in DIR instead of the default folder", (o, v) => o.ProfileFolder = v),
         Flag("--headless", "run without a window or any native calls, frames of 1/60 s as fast as possible", o => o.Headless = true),
@@ -36,7 +36,7 @@ internal static class OptionParser
         (o => o.Headless && o.ScreenshotPath is not null, "--screenshot needs a window and cannot be used with --headless"),
     ];
 
-    public static IReadOnlyList<OptionSpec> Options => Table;
+    public static IReadOnlyList<OptionRow> Options => Table;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -68,23 +68,23 @@ internal static class OptionParser
                 inlineValue = arg[(equals + 1)..];
             }
 
-            OptionSpec? spec = Array.Find(Table, s => s.Name == name);
-            if (spec is null)
+            OptionRow? row = Array.Find(Table, s => s.Name == name);
+            if (row is null)
             {
                 return Fail(options, $"unknown option '{Printable(name)}'");
             }
 
-            if (!seen.Add(spec.Name))
+            if (!seen.Add(row.Name))
             {
-                return Fail(options, $"{spec.Name} is given more than once");
+                return Fail(options, $"{row.Name} is given more than once");
             }
 
             string value = "";
-            if (spec.ValueName is null)
+            if (row.ValueName is null)
             {
                 if (inlineValue is not null)
                 {
-                    return Fail(options, $"{spec.Name} takes no value");
+                    return Fail(options, $"{row.Name} takes no value");
                 }
             }
             else if (inlineValue is not null)
@@ -97,17 +97,17 @@ internal static class OptionParser
             }
             else
             {
-                return Fail(options, $"{spec.Name} needs a value ({spec.Name} {spec.ValueName})");
+                return Fail(options, $"{row.Name} needs a value ({row.Name} {row.ValueName})");
             }
 
-            if (spec.ValueName is not null && value.Length == 0)
+            if (row.ValueName is not null && value.Length == 0)
             {
-                return Fail(options, $"{spec.Name} needs a non-empty value ({spec.Name} {spec.ValueName})");
+                return Fail(options, $"{row.Name} needs a non-empty value ({row.Name} {row.ValueName})");
             }
 
             try
             {
-                spec.Apply(options, value);
+                row.Apply(options, value);
             }
             catch (OptionValueException e)
             {
@@ -133,9 +133,9 @@ internal static class OptionParser
         text.AppendLine(CultureInfo.InvariantCulture, $"Ridge Haul, a truck-driving game. Usage: dotnet run --project src/desktop -- [OPTIONS]");
         text.AppendLine();
         int width = Table.Max(s => Left(s).Length) + 2;
-        foreach (OptionSpec spec in Table)
+        foreach (OptionRow row in Table)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"  {Left(spec).PadRight(width)}{spec.Help}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {Left(row).PadRight(width)}{row.Help}");
         }
 
         text.AppendLine();
@@ -146,7 +146,7 @@ internal static class OptionParser
     /// <summary>The one line printed for a bad command line.</summary>
     public static string ErrorLine(string error) => $"{ProgramName}: {error}; see --help";
 
-    private static string Left(OptionSpec spec) => spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+    private static string Left(OptionRow row) => row.ValueName is null ? row.Name : $"{row.Name} {row.ValueName}";
 
     private static ParseResult Fail(LaunchOptions options, string error) => new(options, error);
 
@@ -177,15 +177,15 @@ internal static class OptionParser
         return text.Length > 80 ? s + "..." : s;
     }
 
-    private static OptionSpec Flag(string name, string help, Action<LaunchOptions> apply) =>
+    private static OptionRow Flag(string name, string help, Action<LaunchOptions> apply) =>
         new(name, null, help, (o, _) => apply(o));
 
-    private static OptionSpec Value(string name, string valueName, string help, Action<LaunchOptions, string> apply) =>
+    private static OptionRow Value(string name, string valueName, string help, Action<LaunchOptions, string> apply) =>
         new(name, valueName, help, apply);
 }
 
 /// <summary>One row of the option table. <see cref="ValueName"/> is null for a flag.</summary>
-internal sealed record OptionSpec(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
+internal sealed record OptionRow(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
 
 /// <summary>Thrown by an option's value check; its message is the error line.</summary>
 internal sealed class OptionValueException(string message) : Exception(message);

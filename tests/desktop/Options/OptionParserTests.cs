@@ -66,10 +66,10 @@ public class OptionParserTests
         Assert.Equal(ExitCodes.Ok, exit);
         Assert.Equal("", errors.ToString());
         string[] lines = output.ToString().Split(Environment.NewLine);
-        foreach (OptionSpec spec in OptionParser.Options)
+        foreach (OptionRow row in OptionParser.Options)
         {
-            string left = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
-            Assert.Single(lines, l => l.TrimStart().StartsWith(left + " ", StringComparison.Ordinal) && l.Contains(spec.Help, StringComparison.Ordinal));
+            string left = row.ValueName is null ? row.Name : $"{row.Name} {row.ValueName}";
+            Assert.Single(lines, l => l.TrimStart().StartsWith(left + " ", StringComparison.Ordinal) && l.Contains(row.Help, StringComparison.Ordinal));
         }
     }
 

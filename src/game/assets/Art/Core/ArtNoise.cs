@@ -140,30 +140,33 @@ public static class ArtNoise
     public static (float F1, float F2, uint Cell) Worley(float x, float y, int period, int seed)
     {
         int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
-        float f1 = float.MaxValue, f2 = float.MaxValue;
+        float d1 = float.MaxValue, d2 = float.MaxValue;
         uint cell = 0;
         for (int j = -1; j <= 1; j++)
         {
+            int gy = cy + j, wy = Wrap(gy, period);
             for (int i = -1; i <= 1; i++)
             {
-                int gx = cx + i, gy = cy + j;
-                uint h = Hash(Wrap(gx, period), Wrap(gy, period), seed);
-                var p = new Vector2(gx + ((h & 0xFFFF) / 65535f), gy + ((h >> 16) / 65535f));
-                float d = Vector2.Distance(p, new Vector2(x, y));
-                if (d < f1)
+                int gx = cx + i;
+                uint h = Hash(Wrap(gx, period), wy, seed);
+                float dx = gx + ((h & 0xFFFF) * (1f / 65535f)) - x, dy = gy + ((h >> 16) * (1f / 65535f)) - y;
+
+                // Squared distances while searching; roots only for the two that are kept.
+                float d = (dx * dx) + (dy * dy);
+                if (d < d1)
                 {
-                    f2 = f1;
-                    f1 = d;
+                    d2 = d1;
+                    d1 = d;
                     cell = h;
                 }
-                else if (d < f2)
+                else if (d < d2)
                 {
-                    f2 = d;
+                    d2 = d;
                 }
             }
         }
 
-        return (f1, f2, cell);
+        return (MathF.Sqrt(d1), MathF.Sqrt(d2), cell);
     }
 
     /// <summary>Smoothstep from <paramref name="edge0"/> to <paramref name="edge1"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RidgeHaul.Platform.Rendering;
 
 namespace RidgeHaul.Game.Assets.Art;
@@ -9,6 +10,8 @@ namespace RidgeHaul.Game.Assets.Art;
 /// appended under the current transform (see <see cref="Push"/>), in the builder's space
 /// (metres, +Y up, −Z forward). Front faces wind counter-clockwise seen from outside.
 /// Meshes with more than <see cref="Mesh.MaxVertices"/> vertices are split by <see cref="BuildChunks"/>.
+/// All the art is built once at start-up, so the per-face paths are compiled fully optimised
+/// straight away rather than running slowly through the first compilation tier.
 /// </summary>
 public sealed partial class MeshBuilder
 {
@@ -107,6 +110,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>A flat triangle, counter-clockwise seen from its front; texture coordinates projected.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, uint color)
     {
         Vector3 ta = Vector3.Transform(a, matrix), tb = Vector3.Transform(b, matrix), tc = Vector3.Transform(c, matrix);
@@ -134,6 +138,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>A flat quad a-b-c-d, counter-clockwise seen from its front; texture coordinates projected.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint color)
     {
         Span<Vector3> p = stackalloc[] { Vector3.Transform(a, matrix), Vector3.Transform(b, matrix), Vector3.Transform(c, matrix), Vector3.Transform(d, matrix) };
@@ -165,6 +170,7 @@ public sealed partial class MeshBuilder
     /// A flat quad whose winding is chosen so its front faces along <paramref name="outward"/>
     /// (in the space of the points), which keeps generated solids closed without winding bookkeeping.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddQuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, uint color)
     {
         if (Vector3.Dot(Vector3.Cross(c - a, d - b), outward) < 0f)
@@ -178,6 +184,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>A triangle turned so its front faces along <paramref name="outward"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, uint color)
     {
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f)
@@ -225,6 +232,7 @@ public sealed partial class MeshBuilder
         EmitFace(t, SafeNormal(tn, Vector3.UnitY), FaceColor(color), null);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitFace(ReadOnlySpan<Vector3> p, Vector3 n, uint color, ReadOnlySpan<Vector2> uv)
     {
         int start = positions.Count;
@@ -274,6 +282,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Appends a mesh under <paramref name="transform"/> (after the current transform), keeping its normals, coordinates and colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, Matrix4x4 transform)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -297,6 +306,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Appends everything another builder holds, under <paramref name="transform"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(MeshBuilder other, Matrix4x4 transform)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -322,6 +332,7 @@ public sealed partial class MeshBuilder
     /// One mesh of everything appended so far. Throws when the geometry does not fit one mesh;
     /// use <see cref="BuildChunks"/> for scenery that may grow past the vertex limit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Build(string name)
     {
         if (positions.Count > Mesh.MaxVertices)
@@ -351,6 +362,7 @@ public sealed partial class MeshBuilder
     /// vertices shared across a cut are copied into both chunks. One chunk keeps the plain name,
     /// several are named "name[0]", "name[1]", ...
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public IReadOnlyList<Mesh> BuildChunks(string name, int maxVertices = Mesh.MaxVertices)
     {
         if (maxVertices < 3 || maxVertices > Mesh.MaxVertices)

@@ -51,9 +51,6 @@ public static partial class ProceduralTextures
     /// <summary>Packed snow over the road with two pairs of darker tyre tracks and the lane paint showing through in places.</summary>
     public static Texture RoadSnowTex(int seed = 111, int size = DefaultSize) => Paint("RoadSnowTex", size, size, (u, v) =>
     {
-        Vector3 asphalt = Asphalt(u, v, seed);
-        (float paint, Vector3 colour) = LaneMarks(u, v, seed);
-        asphalt = Mix(asphalt, colour, paint);
         float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed + 5);
         Vector3 snow = Mix(C(0xCAD7E3), C(0xEEF3F8), n);
         float bank = ArtNoise.SmoothStep(0.08f, 0.02f, u) + ArtNoise.SmoothStep(0.92f, 0.98f, u);
@@ -69,8 +66,15 @@ public static partial class ProceduralTextures
 
         Vector3 slush = Mix(C(0x8E8F91), C(0xA8ACB1), ArtNoise.Value(u * 64, v * 64, 64, seed + 8));
         Vector3 c = Mix(snow, slush, tracks * 0.85f);
-        float bare = ArtNoise.SmoothStep(0.62f, 0.7f, ArtNoise.Fbm(u * 6, v * 6, 6, 3, seed + 9)) * tracks;
-        return Mix(c, asphalt, bare);
+        float bare = tracks <= 0f ? 0f : ArtNoise.SmoothStep(0.62f, 0.7f, ArtNoise.Fbm(u * 6, v * 6, 6, 3, seed + 9)) * tracks;
+        if (bare <= 0f)
+        {
+            return c;
+        }
+
+        // Asphalt and paint only where the tracks are worn through to them.
+        (float paint, Vector3 colour) = LaneMarks(u, v, seed);
+        return Mix(c, Mix(Asphalt(u, v, seed), colour, paint), bare);
     });
 
     private static readonly float[] TrackCentres = { 0.22f, 0.36f, 0.64f, 0.78f };

@@ -160,16 +160,18 @@ public static partial class ProceduralTextures
     /// <summary>Grey stone with cracks between slabs, faint strata and lichen; the base of the rock textures.</summary>
     private static Vector3 RockSurface(float u, float v, int seed, Vector3 dark, Vector3 light, float lichen)
     {
-        float n = ArtNoise.Fbm(u * 4, v * 4, 4, 5, seed);
+        float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         Vector3 c = Mix(dark, light, n);
+
         // Slabs of slightly different tone, split by faint cracks that wander with the noise.
-        float wx = ArtNoise.Fbm(u * 3, v * 3, 3, 2, seed + 5) * 0.6f;
+        float warp = ArtNoise.Fbm(u * 3, v * 3, 3, 2, seed + 5);
+        float wx = warp * 0.6f;
         (float f1, float f2, uint cell) = ArtNoise.Worley((u * 4) + wx, (v * 4) + wx, 4, seed + 1);
         c *= 0.93f + ((cell & 0xFF) / 255f * 0.12f);
         float crack = 1f - ArtNoise.SmoothStep(0.01f, 0.06f, f2 - f1);
         c *= 1f - (crack * 0.22f);
         c *= 0.9f + (ArtNoise.Fbm(u * 8, v * 8, 8, 3, seed + 6) * 0.2f);
-        float strata = MathF.Sin(MathF.Tau * ((v * 9f) + (ArtNoise.Fbm(u * 2, v * 2, 2, 2, seed + 3) * 1.5f)));
+        float strata = MathF.Sin(MathF.Tau * ((v * 9f) + (warp * 1.5f)));
         c *= 0.97f + (strata * 0.03f);
         if (lichen > 0f)
         {

@@ -1,0 +1,478 @@
+using System.Numerics;
+
+namespace RidgeHaul.Game.Scenes.Levels;
+
+/// <summary>Gates, landslides, mud, Bumpy obstacles and water.</summary>
+internal sealed partial class LevelBuilder
+{
+    /// <summary>The gate trigger starts this far before the barrier.</summary>
+    private const float GateLeadIn = 10f;
+
+    /// <summary>... and ends this far after it, so the gate stays open until a 10 m truck is through.</summary>
+    private const float GateRunOut = 4f;
+
+    /// <summary>Nothing but the start itself within this distance of the route start, metres along.</summary>
+    private const float StartClear = 40f;
+
+    private float HazardsEnd => route.Length - EndFlat;
+
+    private void PlaceHazards(Random random)
+    {
+        switch (p.Mode)
+        {
+            case GameMode.Hill:
+                PlaceLandslides(random);
+                PlaceCountryGates(random);
+                break;
+            case GameMode.Offroad:
+                PlaceMud(random);
+                PlaceCountryGates(random);
+                break;
+            case GameMode.City:
+                PlaceCityGates(random);
+                break;
+            case GameMode.Bumpy:
+                PlaceObstacles(random);
+                break;
+        }
+    }
+
+    /// <summary>True when the centre line bends no tighter than <paramref name="radius"/> from <paramref name="from"/> to <paramref name="to"/> metres.</summary>
+    private bool IsStraight(float from, float to, float radius)
+    {
+        int first = route.SegmentAt(from, out _);
+        int last = route.SegmentAt(to, out _) + 1;
+        for (int i = first; i <= last && i < route.Count; i++)
+        {
+            if (MathF.Abs(route.PointCurvature(i)) > 1f / radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private Gate MakeGate(float at)
+    {
+        Vector3 barrier = route.PointAt(at);
+        float yaw = route.YawAt(at);
+        float width = style.RoadWidth + 1f;
+        float low = MathF.Min(route.HeightAt(at - GateLeadIn), route.HeightAt(at + GateRunOut));
+        float high = MathF.Max(route.HeightAt(at - GateLeadIn), route.HeightAt(at + GateRunOut));
+        Vector2 middle = Ground.Flat(barrier) + (Ground.Forward(yaw) * ((GateRunOut - GateLeadIn) / 2f));
+        var trigger = OrientedBox.OnFloor(
+            Ground.At(middle, low - 0.5f),
+            yaw,
+            new Vector3(width + 3f, high - low + 5.5f, GateLeadIn + GateRunOut));
+        return new Gate(new Pose(barrier, yaw), width, trigger, at);
+    }
+
+    /// <summary>City: the parking-lot gate, then gates in the middle of streets spread along the route.</summary>
+    private void PlaceCityGates(Random random)
+    {
+        if (p.GateCount <= 0 || city is null)
+        {
+            return;
+        }
+
+        gates.Add(MakeGate(route.Progress(Ground.At(city.LotGate, 0f))));
+        List<Vector2> middles = city.StreetMiddles;
+        int wanted = Math.Min(p.GateCount - 1, middles.Count);
+        for (int g = 0; g < wanted; g++)
+        {
+            // Spread evenly over the streets, with a little jitter in which street gets the gate.
+            int slot = (int)((g + 0.5f + (Range(random, -0.3f, 0.3f))) * middles.Count / wanted);
+            Vector2 middle = middles[Math.Clamp(slot, 0, middles.Count - 1)];
+            float at = route.Progress(Ground.At(middle, 0f));
+            if (gates.All(existing => MathF.Abs(existing.RouteDistance - at) > 30f))
+            {
+                gates.Add(MakeGate(at));
+            }
+        }
+
+        gates.Sort((a, b) => a.RouteDistance.CompareTo(b.RouteDistance));
+    }
+
+    /// <summary>Hill and Offroad: farm gates on straight stretches, spread along the route.</summary>
+    private void PlaceCountryGates(Random random)
+    {
+        for (int g = 0; g < p.GateCount; g++)
+        {
+            float span = (HazardsEnd - StartClear) / p.GateCount;
+            float wanted = StartClear + ((g + Range(random, 0.3f, 0.7f)) * span);
+            for (float offset = 0f; offset < span / 2f; offset += 4f)
+            {
+                float at = wanted + (g % 2 == 0 ? offset : -offset);
+                if (at > StartClear && at < HazardsEnd && IsStraight(at - GateLeadIn - 4f, at + GateRunOut + 4f, 150f)
+                    && gates.All(existing => MathF.Abs(existing.RouteDistance - at) > 40f))
+                {
+                    gates.Add(MakeGate(at));
+                    break;
+                }
+            }
+        }
+
+        gates.Sort((a, b) => a.RouteDistance.CompareTo(b.RouteDistance));
+    }
+
+    /// <summary>
+    /// Hill: a landslide where the ground rises most steeply beside the road. The trigger lies on
+    /// the road; the stones wait up the slope 30 m further on, so they come down in front of the truck.
+    /// </summary>
+    private void PlaceLandslides(Random random)
+    {
+        if (p.LandslideCount == 0)
+        {
+            return;
+        }
+
+        const float ahead = 30f;
+        float bestRise = float.NegativeInfinity;
+        float bestAt = 0f;
+        int bestSide = 1;
+        for (float at = route.Length * 0.3f; at < route.Length * 0.8f && at + ahead < HazardsEnd; at += 8f)
+        {
+            Vector3 fall = route.PointAt(at + ahead);
+            Vector2 right = Ground.Right(route.YawAt(at + ahead));
+            foreach (int side in new[] { 1, -1 })
+            {
+                Vector2 up = Ground.Flat(fall) + (right * side * (HalfWidth + 14f));
+                float rise = GroundHeight(up) - fall.Y + (0.5f * random.NextSingle());
+                if (rise > bestRise && route.DistanceTo(up) > HalfWidth + 12f)
+                {
+                    bestRise = rise;
+                    bestAt = at;
+                    bestSide = side;
+                }
+            }
+        }
+
+        if (float.IsNegativeInfinity(bestRise))
+        {
+            return;
+        }
+
+        Vector3 road = route.PointAt(bestAt);
+        float yaw = route.YawAt(bestAt);
+        var trigger = OrientedBox.OnFloor(road - new Vector3(0f, 0.5f, 0f), yaw, new Vector3(style.RoadWidth + 2f, 5f, 14f));
+
+        Vector3 fallPoint = route.PointAt(bestAt + ahead);
+        float fallYaw = route.YawAt(bestAt + ahead);
+        Vector2 areaCentre = Ground.Flat(fallPoint) + (Ground.Right(fallYaw) * bestSide * (HalfWidth + 9f));
+        var footprint = Footprint.Rectangle(areaCentre, fallYaw, 8f, 14f);
+        float highest = HighestGround(footprint);
+        var area = OrientedBox.OnFloor(Ground.At(areaCentre, highest + 4f), fallYaw, new Vector3(8f, 4f, 14f));
+        int stones = 6 + (p.Number / 2) + random.Next(0, 3);
+        landslides.Add(new Landslide(trigger, area, stones, bestAt));
+    }
+
+    private float HighestGround(Footprint footprint)
+    {
+        float highest = float.NegativeInfinity;
+        for (float u = -1f; u <= 1.001f; u += 0.25f)
+        {
+            for (float v = -1f; v <= 1.001f; v += 0.25f)
+            {
+                Vector2 q = footprint.ToWorld(new Vector2(u * footprint.HalfWidth, v * footprint.HalfLength));
+                highest = MathF.Max(highest, GroundHeight(q));
+            }
+        }
+
+        return highest;
+    }
+
+    /// <summary>Offroad: soft patches on the track, spread along it, bigger in later levels.</summary>
+    private void PlaceMud(Random random)
+    {
+        if (p.MudCount <= 0)
+        {
+            return;
+        }
+
+        float span = (HazardsEnd - StartClear) / p.MudCount;
+        for (int m = 0; m < p.MudCount; m++)
+        {
+            float at = StartClear + ((m + Range(random, 0.2f, 0.8f)) * span);
+            Vector3 point = route.PointAt(at);
+            Vector2 centre = Ground.Flat(point) + (Ground.Right(route.YawAt(at)) * Range(random, -1f, 1f));
+            float radius = MathF.Round(Range(random, 2.5f, 4f) + (0.12f * p.Number), 1);
+            mud.Add(new MudPatch(Ground.At(centre, GroundHeight(centre)), radius, at));
+        }
+    }
+
+    /// <summary>
+    /// Bumpy: the track's obstacles, evenly spread between the start and the parking run. Ramps
+    /// and log bridges need a straight; where there is none, a bump takes the place. Every
+    /// log bridge spans a creek dug across the track.
+    /// </summary>
+    private void PlaceObstacles(Random random)
+    {
+        int count = p.ObstacleCount;
+        if (count <= 0)
+        {
+            return;
+        }
+
+        int bridges = (int)MathF.Round(count * 0.15f);
+        int ramps = (int)MathF.Round(count * 0.3f);
+        int potholes = (int)MathF.Round(count * 0.25f);
+        var kinds = Enumerable.Repeat(BumpyObstacleKind.LogBridge, bridges)
+            .Concat(Enumerable.Repeat(BumpyObstacleKind.Ramp, ramps))
+            .Concat(Enumerable.Repeat(BumpyObstacleKind.Pothole, potholes))
+            .Concat(Enumerable.Repeat(BumpyObstacleKind.Bump, Math.Max(0, count - bridges - ramps - potholes)))
+            .OrderBy(_ => random.Next())
+            .ToList();
+
+        float span = (HazardsEnd - StartClear) / count;
+        float lastEnd = StartClear;
+        for (int i = 0; i < count; i++)
+        {
+            BumpyObstacleKind kind = kinds[i];
+            BumpyObstacle? placed = null;
+            float wanted = StartClear + ((i + 0.5f + Range(random, -0.15f, 0.15f)) * span);
+            for (int attempt = 0; attempt < 2 && placed is null; attempt++)
+            {
+                (float length, float width, float height) = ObstacleSize(random, kind);
+                bool needsStraight = kind is BumpyObstacleKind.Ramp or BumpyObstacleKind.LogBridge;
+                for (float offset = 0f; offset <= span * 0.35f && placed is null; offset += 2f)
+                {
+                    foreach (float at in new[] { wanted + offset - (length / 2f), wanted - offset - (length / 2f) })
+                    {
+                        if (at < lastEnd + 8f || at + length > HazardsEnd
+                            || (needsStraight && !IsStraight(at - 10f, at + length + 10f, 60f)))
+                        {
+                            continue;
+                        }
+
+                        placed = MakeObstacle(random, kind, at, length, width, height);
+                        if (placed is not null)
+                        {
+                            break;
+                        }
+                    }
+                }
+
+                kind = BumpyObstacleKind.Bump;
+            }
+
+            if (placed is not null)
+            {
+                obstacles.Add(placed);
+                lastEnd = placed.EndDistance;
+            }
+        }
+    }
+
+    private (float Length, float Width, float Height) ObstacleSize(Random random, BumpyObstacleKind kind)
+    {
+        int n = p.Number;
+        switch (kind)
+        {
+            case BumpyObstacleKind.Ramp:
+            {
+                // Slopes of about 22 %: steeper than the road may be, short enough to take with momentum.
+                float height = Range(random, 0.5f, 0.8f) + (0.06f * n);
+                return ((2f * height / 0.22f) + Range(random, 2f, 4f), style.RoadWidth - 1f, height);
+            }
+
+            case BumpyObstacleKind.LogBridge:
+            {
+                float creek = Range(random, 3f, 4.5f) + (0.1f * n);
+                return (creek + 4f, Range(random, 5.5f, 6.5f) - (0.08f * n), 0.35f);
+            }
+
+            case BumpyObstacleKind.Pothole:
+            {
+                float diameter = Range(random, 1.2f, 2f) + (0.05f * n);
+                return (diameter, diameter, 0.2f + (0.02f * n));
+            }
+
+            default:
+                return (Range(random, 1.2f, 2.4f), style.RoadWidth, 0.2f + (0.03f * n) + Range(random, 0f, 0.1f));
+        }
+    }
+
+    private BumpyObstacle? MakeObstacle(Random random, BumpyObstacleKind kind, float at, float length, float width, float height)
+    {
+        float middle = at + (length / 2f);
+        Vector3 point = route.PointAt(middle);
+        float yaw = route.YawAt(middle);
+        float lateral = kind == BumpyObstacleKind.Pothole ? Range(random, -1f, 1f) * (HalfWidth - (width / 2f) - 0.3f) : 0f;
+        Vector2 centre = Ground.Flat(point) + (Ground.Right(yaw) * lateral);
+        if (kind == BumpyObstacleKind.LogBridge && !TryDigCreek(random, at, length, centre, yaw, point.Y))
+        {
+            return null;
+        }
+
+        return new BumpyObstacle(kind, at, lateral, new Pose(Ground.At(centre, point.Y), yaw), MathF.Round(length, 2), MathF.Round(width, 2), MathF.Round(height, 2));
+    }
+
+    /// <summary>A creek across the track under a log bridge: 1 m of bank and 1 m of deck on solid ground at each end.</summary>
+    private bool TryDigCreek(Random random, float at, float length, Vector2 centre, float yaw, float road)
+    {
+        const float bank = 1f;
+        var creek = Footprint.Rectangle(centre, yaw, 40f, length - (2f * (bank + 1f)));
+        float clearance = style.Core + bank + 1f;
+        bool apart = route.ClearanceTo(creek, 0f, at - clearance) >= clearance
+            && route.ClearanceTo(creek, at + length + clearance, route.Length) >= clearance;
+        if (!apart || !InsideTerrain(centre, creek.BoundingRadius + 10f) || water.Any(w => Overlaps(w.Footprint, creek, 8f)))
+        {
+            return false;
+        }
+
+        float depth = MathF.Round(Range(random, 1.1f, 1.5f), 2);
+        float? surface = DigWater(creek, depth, bank, road - 1.2f);
+        if (surface is null)
+        {
+            return false;
+        }
+
+        water.Add(new WaterZone(WaterKind.Creek, creek, surface.Value, depth));
+        return true;
+    }
+
+    private static bool Overlaps(Footprint a, Footprint b, float margin) =>
+        Vector2.Distance(a.Centre, b.Centre) < a.BoundingRadius + b.BoundingRadius + margin;
+
+    /// <summary>
+    /// Ponds (and Offroad rivers) beside the road, in the lowest level spots among a few
+    /// candidates, far enough out that digging them leaves the road and its shoulders untouched.
+    /// </summary>
+    private void PlaceWater(Random random)
+    {
+        if (p.Mode == GameMode.City)
+        {
+            PlaceParkPonds(random);
+            return;
+        }
+
+        const float bank = 6f;
+        // Banks average at most 1 in 2, so the steepest part of a bank stays walkable.
+        const float steepestBank = 0.5f;
+        float clearance = style.Core + bank + 1.5f;
+        for (int w = 0; w < p.WaterCount; w++)
+        {
+            bool river = p.Mode == GameMode.Offroad && w % 2 == 1;
+            var candidates = new List<(float Score, Footprint Site)>();
+            for (int attempt = 0; attempt < 60 && candidates.Count < 8; attempt++)
+            {
+                float at = Range(random, 0.12f, 0.88f) * route.Length;
+                Vector3 point = route.PointAt(at);
+                float yaw = route.YawAt(at);
+                int side = random.Next(2) == 0 ? -1 : 1;
+                float gap = clearance + Range(random, 1f, 12f);
+                Footprint candidate;
+                if (river)
+                {
+                    float width = Range(random, 9f, 14f);
+                    candidate = Footprint.Rectangle(
+                        Ground.Flat(point) + (Ground.Right(yaw) * side * (gap + (width / 2f))), yaw, width, Range(random, 60f, 130f));
+                }
+                else
+                {
+                    float radius = Range(random, 8f, 18f);
+                    candidate = Footprint.Disc(Ground.Flat(point) + (Ground.Right(yaw) * side * (gap + radius)), radius);
+                }
+
+                if (!InsideTerrain(candidate.Centre, candidate.BoundingRadius + bank + 10f)
+                    || water.Any(existing => Overlaps(existing.Footprint, candidate, 15f))
+                    || landslides.Any(l => Overlaps(l.StoneArea.Footprint, candidate, 10f))
+                    || Vector2.Distance(candidate.Centre, Ground.Flat(truckStart.Position)) < candidate.BoundingRadius + 25f
+                    || Vector2.Distance(candidate.Centre, Ground.Flat(parking.ParkingPoint)) < candidate.BoundingRadius + 25f
+                    || BankRise(candidate, bank) > steepestBank * bank
+                    || !RouteClearOf(candidate, clearance))
+                {
+                    continue;
+                }
+
+                // Lowest ground relative to the road first: water gathers in hollows.
+                candidates.Add((natural[NearestSample(candidate.Centre)] - point.Y, candidate));
+            }
+
+            foreach ((float _, Footprint site) in candidates.OrderBy(c => c.Score))
+            {
+                float depth = MathF.Round(Range(random, 1.5f, 2.5f), 2);
+                float road = route.PointAt(route.Progress(Ground.At(site.Centre, 0f))).Y;
+                float? surface = DigWater(site, depth, bank, road - 0.8f, steepestBank);
+                if (surface is not null)
+                {
+                    water.Add(new WaterZone(river ? WaterKind.River : WaterKind.Pond, site, surface.Value, depth));
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>How far the ground around a footprint's bank rises above its lowest point, from a ring of samples.</summary>
+    private float BankRise(Footprint footprint, float bank)
+    {
+        float low = float.PositiveInfinity;
+        float high = float.NegativeInfinity;
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = i * MathF.PI / 8f;
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            foreach (float outside in new[] { bank * 0.5f, bank })
+            {
+                Vector2 q = footprint.Shape == FootprintShape.Disc
+                    ? footprint.Centre + (direction * (footprint.Radius + outside))
+                    : footprint.ToWorld(new Vector2(direction.X * (footprint.HalfWidth + outside), direction.Y * (footprint.HalfLength + outside)));
+                float h = GroundHeight(q);
+                low = MathF.Min(low, h);
+                high = MathF.Max(high, h);
+            }
+        }
+
+        return high - low + 0.3f;
+    }
+
+    /// <summary>City: a pond in the middle of a park block.</summary>
+    private void PlaceParkPonds(Random random)
+    {
+        if (city is null)
+        {
+            return;
+        }
+
+        foreach (Footprint park in city.Parks.Take(p.WaterCount))
+        {
+            float radius = MathF.Min(park.HalfWidth - 8f, Range(random, 9f, 15f));
+            var pond = Footprint.Disc(park.Centre, radius);
+            float depth = MathF.Round(Range(random, 1.2f, 1.8f), 2);
+            float? surface = DigWater(pond, depth, 4f, -0.3f);
+            if (surface is not null)
+            {
+                water.Add(new WaterZone(WaterKind.Pond, pond, surface.Value, depth));
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when the whole route stays <paramref name="clearance"/> metres from <paramref name="footprint"/>.
+    /// The sampled distance field decides the clear cases; the exact line the close ones.
+    /// </summary>
+    private bool RouteClearOf(Footprint footprint, float clearance)
+    {
+        float sampled = roadDistance[NearestSample(footprint.Centre)];
+        float slack = cellSize + SimplifyTolerance;
+        if (sampled - slack - footprint.BoundingRadius >= clearance)
+        {
+            return true;
+        }
+
+        if (sampled + slack < clearance)
+        {
+            return false;
+        }
+
+        return route.ClearanceTo(footprint) >= clearance;
+    }
+
+    private int NearestSample(Vector2 q)
+    {
+        int ix = Math.Clamp((int)MathF.Round((q.X - origin.X) / cellSize), 0, resolution - 1);
+        int iz = Math.Clamp((int)MathF.Round((q.Y - origin.Y) / cellSize), 0, resolution - 1);
+        return (iz * resolution) + ix;
+    }
+}

@@ -22,6 +22,15 @@ public sealed partial class VehicleController
     /// <summary>Speed (m/s) under which slip is measured against this floor, so that creeping does not read as sliding.</summary>
     private const float SlipSpeedFloor = 2f;
 
+    /// <summary>A held tyre whose contact moves slower than this (m/s) keeps its place on the ground (static friction).</summary>
+    private const float AnchorSpeed = 0.05f;
+
+    /// <summary>Drift from the anchor (m) after which the tyre counts as sliding and lets go.</summary>
+    private const float AnchorSlack = 0.05f;
+
+    /// <summary>Share of the drift from the anchor taken back per internal step.</summary>
+    private const float AnchorPull = 0.2f;
+
     private (int Left, int Right)[] axlePairs = Array.Empty<(int, int)>();
     private float wheelbaseReferenceZ;
     private float steeredAxleZ;
@@ -40,6 +49,11 @@ public sealed partial class VehicleController
         JVector nose = JVector.Transform(new JVector(0f, 0f, -1f), q);
         JVector right = JVector.Transform(JVector.UnitX, q);
         var chassis = new ChassisState(j.Velocity, j.AngularVelocity, 1f / j.Mass, j.Data.InverseInertiaWorld);
+
+        // The chassis takes its gravity here rather than inside Jitter2's step, so that the tyres
+        // hold against it in the same step; otherwise each step's pull down a slope would reach
+        // the position before the brakes could answer it, and a parked truck would creep.
+        chassis.V += physics.Gravity.ToJ() * h;
 
         float forwardSpeed = JVector.Dot(chassis.V, nose);
         float speedKmh = chassis.V.Length() * 3.6f;
@@ -241,15 +255,18 @@ public sealed partial class VehicleController
         float driveImpulse = 0f;
         foreach (WheelState w in wheels)
         {
-            w.LongImpulse = 0f;
-            w.LatImpulse = 0f;
-            w.BrakeImpulse = 0f;
             float steerRad = MathUtil.DegToRad(w.SteerAngle);
             JVector heading = (nose * MathF.Cos(steerRad)) + (right * MathF.Sin(steerRad));
             if (!w.IsGrounded)
             {
                 w.Grip = 0f;
                 w.Forward = heading;
+                w.LongImpulse = 0f;
+                w.LatImpulse = 0f;
+                w.BrakeImpulse = 0f;
+                w.HasAnchor = false;
+                w.AnchorLong = 0f;
+                w.AnchorLat = 0f;
                 continue;
             }
 
@@ -271,6 +288,7 @@ public sealed partial class VehicleController
             float slipRatio = ((w.AngularVelocity * w.Radius) - vLong) / floor;
             w.LongCap = w.Grip * tyres.LongitudinalCurve.Evaluate(slipRatio);
             w.LatCap = w.Grip * tyres.LateralCurve.Evaluate(MathF.Abs(vLat) / floor);
+            UpdateAnchor(w, vLong, vLat, h);
 
             // The engine's push on the road, as far as the tyre can pass it on; the rest spins the wheel.
             float drive = w.DriveTorque * h / w.Radius;
@@ -278,10 +296,17 @@ public sealed partial class VehicleController
             w.DriveImpulse = Math.Clamp(drive, -w.LongCap, w.LongCap);
             w.Overflow = drive - w.DriveImpulse;
             chassis.Apply(forward * w.DriveImpulse, w.Point - com);
-            w.LongImpulse = w.DriveImpulse;
 
             // Brakes and rolling resistance hold the contact back, up to their torque.
             w.BrakeCap = ((w.BrakeTorque / w.Radius) + (tyres.RollingResistance * w.Load)) * h;
+
+            // Warm start: begin from last step's holding impulses, so that a parked truck's many
+            // contacts settle on one answer instead of being solved afresh (and not quite) each step.
+            (float low, float high) = BrakeRange(w);
+            w.BrakeImpulse = low <= high ? Math.Clamp(w.BrakeImpulse, low, high) : 0f;
+            w.LatImpulse = Math.Clamp(w.LatImpulse, -w.LatCap, w.LatCap);
+            chassis.Apply((forward * w.BrakeImpulse) + (w.Side * w.LatImpulse), w.Point - com);
+            w.LongImpulse = w.DriveImpulse + w.BrakeImpulse;
         }
 
         lastDriveForce = MathF.Abs(driveImpulse) / h;
@@ -304,17 +329,16 @@ public sealed partial class VehicleController
 
             JVector r = w.Point - com;
             JVector vp = chassis.VelocityAt(r) - w.GroundVelocity;
-            float vLong = JVector.Dot(vp, w.Forward);
+            float vLong = JVector.Dot(vp, w.Forward) - w.AnchorLong;
             float brakeWanted = w.BrakeImpulse - (vLong / chassis.InverseMassAlong(r, w.Forward));
-            float low = Math.Max(-w.BrakeCap, -w.LongCap - w.DriveImpulse);
-            float high = Math.Min(w.BrakeCap, w.LongCap - w.DriveImpulse);
+            (float low, float high) = BrakeRange(w);
             float brakeTotal = low <= high ? Math.Clamp(brakeWanted, low, high) : w.BrakeImpulse;
             chassis.Apply(w.Forward * (brakeTotal - w.BrakeImpulse), r);
             w.BrakeImpulse = brakeTotal;
             w.LongImpulse = w.DriveImpulse + brakeTotal;
 
             vp = chassis.VelocityAt(r) - w.GroundVelocity;
-            float vLat = JVector.Dot(vp, w.Side);
+            float vLat = JVector.Dot(vp, w.Side) - w.AnchorLat;
             float used = w.LongImpulse / w.Grip;
             float latCap = w.LatCap * MathF.Sqrt(Math.Max(0.2f, 1f - (0.8f * used * used)));
             float latTotal = Math.Clamp(w.LatImpulse - (vLat / chassis.InverseMassAlong(r, w.Side)), -latCap, latCap);
@@ -322,6 +346,52 @@ public sealed partial class VehicleController
             w.LatImpulse = latTotal;
         }
     }
+
+    /// <summary>
+    /// Static friction for a tyre that is held still (no drive, contact barely moving, static
+    /// ground): it remembers where it touches and the grip solve pulls any drift back there, so
+    /// that a parked truck stays where it was left, on a slope or with a load shifting its
+    /// weight. A tyre that drifts past the slack, or is driven, lets go.
+    /// </summary>
+    private void UpdateAnchor(WheelState w, float vLong, float vLat, float h)
+    {
+        bool held = MathF.Abs(w.DriveTorque) < 1f
+            && w.GroundBody is { J.MotionType: MotionType.Static }
+            && MathF.Sqrt((vLong * vLong) + (vLat * vLat)) < AnchorSpeed;
+        if (!held)
+        {
+            w.HasAnchor = false;
+        }
+        else if (!w.HasAnchor)
+        {
+            w.HasAnchor = true;
+            w.Anchor = w.Point;
+        }
+
+        w.AnchorLong = 0f;
+        w.AnchorLat = 0f;
+        if (!w.HasAnchor)
+        {
+            return;
+        }
+
+        JVector drift = w.Point - w.Anchor;
+        float alongDrift = JVector.Dot(drift, w.Forward);
+        float sideDrift = JVector.Dot(drift, w.Side);
+        if ((alongDrift * alongDrift) + (sideDrift * sideDrift) > AnchorSlack * AnchorSlack)
+        {
+            w.Anchor = w.Point;
+            return;
+        }
+
+        // Target velocities (m/s) that take back a share of the drift this step.
+        w.AnchorLong = -AnchorPull * alongDrift / h;
+        w.AnchorLat = -AnchorPull * sideDrift / h;
+    }
+
+    /// <summary>The holding impulse allowed: up to the brake's torque, and with the drive together within the tyre's grip.</summary>
+    private static (float Low, float High) BrakeRange(WheelState w) =>
+        (Math.Max(-w.BrakeCap, -w.LongCap - w.DriveImpulse), Math.Min(w.BrakeCap, w.LongCap - w.DriveImpulse));
 
     /// <summary>
     /// The wheels' spin: a wheel rolls with the ground unless the engine overpowers the tyre (it

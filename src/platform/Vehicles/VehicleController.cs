@@ -162,12 +162,20 @@ public sealed partial class VehicleController : Component, IPhysicsStepListener
     {
         physics = World.GetSystem<PhysicsSystem>();
         physics.AddListener(this);
+        Rigidbody.UseGravity = false;
         FindVisuals();
     }
 
     protected internal override void OnDisable()
     {
         physics?.RemoveListener(this);
+
+        // Without the wheel step the chassis falls like any other body.
+        if (!Rigidbody.IsDestroyed)
+        {
+            Rigidbody.UseGravity = true;
+        }
+
         if (Player.Value == this)
         {
             Player.Value = null;
@@ -187,8 +195,10 @@ public sealed partial class VehicleController : Component, IPhysicsStepListener
         Rigidbody.Mass = settings.Mass;
         Rigidbody.CenterOfMass = settings.CenterOfMass;
 
-        // A truck must never fall asleep while someone may drive it.
+        // A truck must never fall asleep while someone may drive it. Gravity is applied by the
+        // wheel step (see OnPhysicsSubstep), not by Jitter2.
         Rigidbody.DeactivationTime = float.PositiveInfinity;
+        Rigidbody.UseGravity = false;
         Rigidbody.ContinuousCollision = true;
         Rigidbody.LinearDamping = 0f;
         Rigidbody.AngularDamping = 0.05f;

@@ -92,4 +92,8 @@ public sealed class WheelState
     internal float Grip;
     internal float LongCap;
     internal float LatCap;
+    internal bool HasAnchor;
+    internal JVector Anchor;
+    internal float AnchorLong;
+    internal float AnchorLat;
 }

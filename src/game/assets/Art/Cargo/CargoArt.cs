@@ -43,14 +43,14 @@ public static class CargoArt
 {
     public const string CargoTag = "Cargo";
 
-    private static readonly IReadOnlyList<IReadOnlyList<CargoModel>> ByTruck = new[]
+    private static readonly IReadOnlyList<IReadOnlyList<CargoModel>> ByTruck = Array.AsReadOnly(new[]
     {
         Loads(1, ("Crates", new Vector3(1.6f, 1.02f, 1.74f), 260f, 0.35f, 300), ("Barrels", new Vector3(1.24f, 0.9f, 1.24f), 420f, 0.2f, 350), ("HayBales", new Vector3(1.62f, 0.92f, 1.7f), 220f, 0.1f, 250), ("GlassCrates", new Vector3(1.4f, 0.66f, 1.5f), 180f, 0.9f, 600)),
         Loads(2, ("Pipes", new Vector3(2.0f, 0.92f, 4.5f), 1800f, 0.1f, 600), ("Lumber", new Vector3(2.12f, 1.22f, 4.4f), 1500f, 0.2f, 500), ("Container", new Vector3(2.1f, 2.1f, 3.4f), 2200f, 0.4f, 800)),
         Loads(3, ("Gravel", new Vector3(2.0f, 0.95f, 4.2f), 6000f, 0f, 700), ("Boulders", new Vector3(2.0f, 1.05f, 4.1f), 5200f, 0.05f, 650), ("SandSacks", new Vector3(1.9f, 0.56f, 3.85f), 2400f, 0.3f, 550)),
         Loads(4, ("Logs", new Vector3(2.2f, 1.05f, 5.4f), 6000f, 0.1f, 900), ("Container", new Vector3(2.36f, 2.4f, 5.45f), 4500f, 0.4f, 1100), ("Generator", new Vector3(2.2f, 1.85f, 3.6f), 3500f, 0.8f, 1300)),
         Loads(5, ("FuelDrums", new Vector3(1.8f, 0.9f, 2.4f), 1300f, 0.55f, 900), ("ExpeditionCrates", new Vector3(2.0f, 1.12f, 4.0f), 900f, 0.4f, 800), ("Logs", new Vector3(2.0f, 0.95f, 4.2f), 3000f, 0.1f, 750)),
-    };
+    });
 
     /// <summary>The loads of truck <paramref name="truckId"/> (1..5), in cargo-number order.</summary>
     public static IReadOnlyList<CargoModel> For(int truckId)

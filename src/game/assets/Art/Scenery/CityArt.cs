@@ -20,7 +20,7 @@ public sealed record BuildingStyle(int Storeys, float Width, float Depth, uint F
 public static class CityArt
 {
     /// <summary>A handful of varied buildings; <see cref="Build(int, Transform?)"/> takes an index into this list.</summary>
-    public static readonly IReadOnlyList<BuildingStyle> Styles = new[]
+    public static readonly IReadOnlyList<BuildingStyle> Styles = Array.AsReadOnly(new[]
     {
         new BuildingStyle(2, 10f, 9f, Palette.PlasterPink),
         new BuildingStyle(3, 12f, 10f, Palette.Brick, Shops: true),
@@ -30,7 +30,7 @@ public static class CityArt
         new BuildingStyle(8, 14f, 14f, Palette.Concrete),
         new BuildingStyle(3, 20f, 11f, ArtColor.Hex(0xE9C46A), Shops: true),
         new BuildingStyle(7, 12f, 12f, ArtColor.Hex(0xB7A3D6)),
-    };
+    });
 
     /// <summary>Appends a building standing on the origin; lit window panes go to <paramref name="lit"/> when given.</summary>
     public static void AppendBuilding(MeshBuilder b, MeshBuilder? lit, BuildingStyle style, int seed)

@@ -18,7 +18,7 @@ public static partial class ProceduralTextures
     public const int ChannelFloor = 12;
 
     /// <summary>Names of the terrain layers, in layer order; the green and snow sets follow this order.</summary>
-    public static readonly IReadOnlyList<string> TerrainLayerNames = new[] { "Grass", "Dirt", "Rock", "Sand" };
+    public static readonly IReadOnlyList<string> TerrainLayerNames = Array.AsReadOnly(new[] { "Grass", "Dirt", "Rock", "Sand" });
 
     /// <summary>Paints a texture from a colour function of (u, v) in [0, 1), one pixel centre at a time; rows run from the top.</summary>
     public static Texture Paint(string name, int width, int height, Func<float, float, Vector3> shader)

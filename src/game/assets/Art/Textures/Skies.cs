@@ -76,5 +76,5 @@ public static class Skies
     };
 
     /// <summary>The four outdoor skies in the order green, snow, rain, night.</summary>
-    public static IReadOnlyList<SkyMaterial> Outdoor { get; } = new[] { GreenSky, SnowSky, RainSky, NightSky };
+    public static IReadOnlyList<SkyMaterial> Outdoor { get; } = Array.AsReadOnly(new[] { GreenSky, SnowSky, RainSky, NightSky });
 }

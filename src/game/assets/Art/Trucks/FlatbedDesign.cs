@@ -30,12 +30,12 @@ internal sealed class FlatbedDesign : ITruckDesign
             Wheels = wheels,
             ChassisSize = new Vector3(DeckHalf * 2f, DeckTop - 0.6f, DeckRear + 3.5f),
             ChassisCenter = new Vector3(0f, (DeckTop + 0.6f) * 0.5f, (DeckRear - 3.5f) * 0.5f),
-            ColliderBoxes = new[]
+            ColliderBoxes = Array.AsReadOnly(new[]
             {
                 BoxModel.Between(new Vector3(-DeckHalf, 0.6f, -3.5f), new Vector3(DeckHalf, DeckTop, DeckRear)),
                 BoxModel.Between(new Vector3(-CabHalf, DeckTop, -3.4f), new Vector3(CabHalf, Roof, CabBack)),
                 BoxModel.Between(new Vector3(-1.15f, DeckTop, -1.3f), new Vector3(1.15f, 2.55f, -1.14f)),
-            },
+            }),
             CargoBedPosition = new Vector3(0f, DeckTop, (DeckRear + (DeckFront + 0.1f)) * 0.5f),
             BedSize = new Vector3(2.2f, 2.2f, DeckRear - (DeckFront + 0.1f)),
             DriverCameraPosition = new Vector3(-0.55f, 2.35f, -2.6f),

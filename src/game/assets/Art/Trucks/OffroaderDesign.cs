@@ -37,7 +37,7 @@ internal sealed class OffroaderDesign : ITruckDesign
             Wheels = wheels,
             ChassisSize = new Vector3(BoxHalf * 2f, Floor - 0.95f, BoxRear + 3.65f),
             ChassisCenter = new Vector3(0f, (Floor + 0.95f) * 0.5f, (BoxRear - 3.65f) * 0.5f),
-            ColliderBoxes = new[]
+            ColliderBoxes = Array.AsReadOnly(new[]
             {
                 BoxModel.Between(new Vector3(-BoxHalf, 0.95f, -3.65f), new Vector3(BoxHalf, Floor, BoxRear)),
                 BoxModel.Between(new Vector3(-CabHalf, Floor, -3.5f), new Vector3(CabHalf, Roof, CabBack)),
@@ -45,7 +45,7 @@ internal sealed class OffroaderDesign : ITruckDesign
                 BoxModel.Between(new Vector3(1.05f, Floor, BoxFront), new Vector3(BoxHalf, SideTop, BoxRear)),
                 BoxModel.Between(new Vector3(-1.05f, Floor, BoxFront), new Vector3(1.05f, SideTop, innerFront)),
                 BoxModel.Between(new Vector3(-1.05f, Floor, innerRear), new Vector3(1.05f, SideTop, BoxRear)),
-            },
+            }),
             CargoBedPosition = new Vector3(0f, Floor, (innerFront + innerRear) * 0.5f),
             BedSize = new Vector3(2.1f, 1.3f, innerRear - innerFront),
             DriverCameraPosition = new Vector3(-0.5f, 2.6f, -2.0f),

@@ -26,7 +26,7 @@ internal sealed class PickupDesign : ITruckDesign
             Wheels = wheels,
             ChassisSize = new Vector3(1.9f, BedFloor - 0.42f, 5.3f),
             ChassisCenter = new Vector3(0f, (BedFloor + 0.42f) * 0.5f, 0.05f),
-            ColliderBoxes = new[]
+            ColliderBoxes = Array.AsReadOnly(new[]
             {
                 BoxModel.Between(new Vector3(-HalfWidth, 0.42f, -2.6f), new Vector3(HalfWidth, BedFloor, 2.7f)),
                 BoxModel.Between(new Vector3(-0.9f, BedFloor, -1.02f), new Vector3(0.9f, 1.87f, 0.52f)),
@@ -35,7 +35,7 @@ internal sealed class PickupDesign : ITruckDesign
                 BoxModel.Between(new Vector3(0.85f, BedFloor, 0.52f), new Vector3(HalfWidth, WallTop, 2.55f)),
                 BoxModel.Between(new Vector3(-0.85f, BedFloor, 0.52f), new Vector3(0.85f, WallTop, 0.62f)),
                 BoxModel.Between(new Vector3(-0.85f, BedFloor, 2.45f), new Vector3(0.85f, 1.45f, 2.55f)),
-            },
+            }),
             CargoBedPosition = new Vector3(0f, BedFloor, 1.535f),
             BedSize = new Vector3(1.7f, 1.2f, 1.83f),
             DriverCameraPosition = new Vector3(-0.38f, 1.6f, -0.12f),

@@ -37,7 +37,7 @@ internal sealed class TipperDesign : ITruckDesign
             Wheels = wheels,
             ChassisSize = new Vector3(2.3f, Floor - 0.65f, BodyRear + 3.45f),
             ChassisCenter = new Vector3(0f, (Floor + 0.65f) * 0.5f, (BodyRear - 3.45f) * 0.5f),
-            ColliderBoxes = new[]
+            ColliderBoxes = Array.AsReadOnly(new[]
             {
                 BoxModel.Between(new Vector3(-1.15f, 0.65f, -3.45f), new Vector3(1.15f, Floor, BodyRear)),
                 BoxModel.Between(new Vector3(-CabHalf, Floor, -3.4f), new Vector3(CabHalf, Roof, CabBack)),
@@ -45,7 +45,7 @@ internal sealed class TipperDesign : ITruckDesign
                 BoxModel.Between(new Vector3(1.05f, Floor, BodyFront), new Vector3(1.22f, WallTop, BodyRear)),
                 BoxModel.Between(new Vector3(-1.05f, Floor, BodyFront), new Vector3(1.05f, HeadboardTop, innerFront)),
                 BoxModel.Between(new Vector3(-1.05f, Floor, innerRear), new Vector3(1.05f, WallTop - 0.05f, BodyRear)),
-            },
+            }),
             CargoBedPosition = new Vector3(0f, Floor, (innerFront + innerRear) * 0.5f),
             BedSize = new Vector3(2.1f, WallTop - Floor, innerRear - innerFront),
             DriverCameraPosition = new Vector3(-0.55f, 2.45f, -2.6f),

@@ -36,13 +36,13 @@ internal sealed class TractorDesign : ITruckDesign
             Wheels = wheels,
             ChassisSize = new Vector3(DeckHalf * 2f, DeckTop - 0.62f, DeckRear + 5.05f),
             ChassisCenter = new Vector3(0f, (DeckTop + 0.62f) * 0.5f, (DeckRear - 5.05f) * 0.5f),
-            ColliderBoxes = new[]
+            ColliderBoxes = Array.AsReadOnly(new[]
             {
                 BoxModel.Between(new Vector3(-DeckHalf, 0.62f, -5.05f), new Vector3(DeckHalf, DeckTop, DeckRear)),
                 BoxModel.Between(new Vector3(-CabHalf, DeckTop, CabFront), new Vector3(CabHalf, Roof, CabBack)),
                 BoxModel.Between(new Vector3(-HoodHalf, DeckTop, -4.9f), new Vector3(HoodHalf, 2.2f, CabFront)),
                 BoxModel.Between(new Vector3(-1.2f, DeckTop, DeckFront), new Vector3(1.2f, 2.8f, bedFront)),
-            },
+            }),
             CargoBedPosition = new Vector3(0f, DeckTop, (bedFront + bedRear) * 0.5f),
             BedSize = new Vector3(2.4f, 2.5f, bedRear - bedFront),
             DriverCameraPosition = new Vector3(-0.55f, 2.5f, -2.05f),

@@ -95,8 +95,8 @@ public static class TruckArt
             GlowMesh($"{n}.Tails", kit.TailLamps, Palette.TailGlow, 0.004f, 1f),
             GlowMesh($"{n}.BrakeLamps", kit.TailLamps, Palette.BrakeGlow, 0.012f, 1.08f),
             GlowMesh($"{n}.ReverseLamps", kit.ReverseLamps, Palette.ReverseGlow, 0.008f, 1.05f),
-            kit.Headlamps.ToArray(),
-            kit.ReverseLamps.ToArray());
+            kit.Headlamps.AsReadOnly(),
+            kit.ReverseLamps.AsReadOnly());
     }
 
     /// <summary>

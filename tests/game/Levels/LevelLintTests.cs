@@ -293,6 +293,8 @@ public class LevelLintTests
         foreach (Vector3 end in level.LevelEnds)
         {
             lint.Check(Vector2.Distance(Ground.Flat(end), Ground.Flat(route.End)) <= 30f, $"LevelEnd {Show(end)} is not near the end of the route");
+            lint.Check(!zone.Footprint.Contains(Ground.Flat(end)), $"LevelEnd {Show(end)} stands in the parking zone");
+            lint.OnGround("LevelEnd", end);
         }
 
         if (level.City is { } city)

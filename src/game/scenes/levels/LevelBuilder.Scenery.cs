@@ -133,6 +133,7 @@ internal sealed partial class LevelBuilder
 
         if (water.Any(w => w.Footprint.SignedDistance(q) < radius + 2f)
             || parking.Zone.Footprint.SignedDistance(q) < radius + 4f
+            || Vector2.Distance(q, Ground.Flat(levelEnd)) < radius + 3f
             || Vector2.Distance(q, Ground.Flat(truckStart.Position)) < radius + 9f
             || Ground.DistanceToSegment(q, Ground.Flat(footStart.Position), Ground.Flat(truckStart.Position), out _) < radius + 2f
             || landslides.Any(l => l.StoneArea.Footprint.SignedDistance(q) < radius + 3f)

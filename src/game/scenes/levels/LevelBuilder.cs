@@ -40,6 +40,7 @@ internal sealed partial class LevelBuilder
     private Pose truckStart;
     private Pose footStart;
     private ParkingZone parking = null!;
+    private Vector3 levelEnd;
 
     public LevelBuilder(LevelParameters parameters)
     {
@@ -66,6 +67,7 @@ internal sealed partial class LevelBuilder
         FitRoadIntoGround();
 
         PlaceParking();
+        PlaceLevelEnd();
         PlaceTruckStart();
         PlaceHazards(Stream(HazardStream));
         PlaceWater(Stream(WaterStream));
@@ -94,7 +96,7 @@ internal sealed partial class LevelBuilder
             Mud = mud.ToValueList(),
             City = city?.Layout,
             Scenery = scenery.ToValueList(),
-            LevelEnds = new ValueList<Vector3>([route.End]),
+            LevelEnds = new ValueList<Vector3>([levelEnd]),
         };
     }
 
@@ -192,6 +194,13 @@ internal sealed partial class LevelBuilder
         // The trigger reaches half a metre into the ground so that a truck on the ground is always inside it.
         var zone = OrientedBox.OnFloor(centre - new Vector3(0f, 0.5f, 0f), route.YawAt(at), new Vector3(style.ParkingWidth, 4.5f, style.ParkingLength));
         parking = new ParkingZone(zone, Ground.At(Ground.Flat(centre), GroundHeight(Ground.Flat(centre))), at);
+    }
+
+    /// <summary>The level's end mark stands a few metres past the parking zone, on the ground, out of the truck's way.</summary>
+    private void PlaceLevelEnd()
+    {
+        Vector2 past = Ground.Flat(route.End) + (Ground.Forward(route.YawAt(route.Length)) * 8f);
+        levelEnd = Ground.At(past, GroundHeight(past));
     }
 
     private void PlaceTruckStart()

@@ -1,0 +1,230 @@
+using System.Numerics;
+using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Platform.Physics;
+using RidgeHaul.Platform.Rendering;
+using RidgeHaul.Platform.Scenes;
+
+namespace RidgeHaul.Game.Scenes.Levels;
+
+/// <summary>
+/// Turns a <see cref="LevelDefinition"/> into the objects of the level: the ground with its
+/// collider, the road, the start markers, the tagged trigger zones ("Parking", "Water", "Gate",
+/// "LandSliding"), "LandSlidingThings" with its "Stones", the "LevelEnd" flag, obstacles,
+/// scenery and, in a city, streets and buildings. Everything is placed by the definition's world
+/// coordinates under the level's object (at the origin of its parent), which is left active; the
+/// gameplay scene deactivates the levels it does not play.
+/// Names follow the scene's fields: "HillLevels[0]", "TractorStartPositionHillLevels[0]",
+/// "FPStartPositionHillLevels[0]" and the level's child "ParkingPoint". Runs on the main thread
+/// of the world being built.
+/// </summary>
+public static partial class LevelContentBuilder
+{
+    public const string ParkingTag = "Parking";
+    public const string WaterTag = "Water";
+    public const string GateTag = "Gate";
+    public const string LandSlidingTag = "LandSliding";
+    public const string LevelEndTag = "LevelEnd";
+    public const string LandSlidingThingsName = "LandSlidingThings";
+    public const string StonesName = "Stones";
+    public const string ParkingPointName = "ParkingPoint";
+
+    /// <summary>The name of a mode's array of level objects in the gameplay scene ("HillLevels").</summary>
+    public static string LevelsFieldName(GameMode mode) => $"{mode}Levels";
+
+    public static LevelContent Build(LevelDefinition level, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        string index = $"[{level.Number - 1}]";
+        var root = new GameObject(LevelsFieldName(level.Mode) + index, parent);
+
+        GameObject truckStart = Marker($"TractorStartPosition{level.Mode}Levels{index}", root.Transform, level.TruckStart);
+        GameObject footStart = Marker($"FPStartPosition{level.Mode}Levels{index}", root.Transform, level.FootStart);
+        GameObject parkingPoint = ArtObjects.Empty(ParkingPointName, root.Transform, level.Parking.ParkingPoint);
+
+        Terrain terrain = BuildTerrain(level, root.Transform);
+        GameObject road = BuildRoad(level, root.Transform);
+        GameObject parking = BuildParking(level, root.Transform);
+        List<GameObject> water = BuildWater(level, root.Transform);
+        List<GameObject> gates = BuildGates(level, root.Transform);
+        GameObject? slide = BuildLandslide(level, root.Transform);
+        List<GameObject> obstacles = BuildObstacles(level, root.Transform);
+        BuildMud(level, root.Transform);
+        var ends = level.LevelEnds.Select((end, i) => BuildLevelEnd(end, i, level, root.Transform)).ToList();
+        GameObject trees = BuildScenery(level, root.Transform);
+        if (level.City is { } city)
+        {
+            BuildCity(level, city, root.Transform);
+        }
+
+        return new LevelContent
+        {
+            Level = level,
+            Root = root,
+            TruckStart = truckStart,
+            FootStart = footStart,
+            ParkingPoint = parkingPoint,
+            Parking = parking,
+            Terrain = terrain,
+            Road = road,
+            Water = water,
+            Gates = gates,
+            LandSlidingThings = slide,
+            LevelEnds = ends,
+            Trees = trees,
+            FailSurfaces = [terrain.GameObject, .. obstacles],
+        };
+    }
+
+    private static GameObject Marker(string name, Transform parent, Pose pose) =>
+        ArtObjects.Empty(name, parent, pose.Position, pose.Rotation);
+
+    /// <summary>
+    /// A child placed by the definition's coordinates. The definition is in world space and the
+    /// level object normally sits at the origin; placing in the level object's space lets a
+    /// sandbox move a whole level without breaking it.
+    /// </summary>
+    private static GameObject Placed(string name, Transform parent, Vector3 position, float yaw) =>
+        ArtObjects.Empty(name, parent, position, new Pose(position, yaw).Rotation);
+
+    /// <summary>
+    /// The ground: a terrain drawn with four layers (grass, dirt by the road, rock on steep
+    /// slopes, sand at the water's edge, in the order of the art's terrain textures, which the
+    /// environment swaps) and a height-field collider of the same samples.
+    /// </summary>
+    private static Terrain BuildTerrain(LevelDefinition level, Transform parent)
+    {
+        LevelTerrain ground = level.Terrain;
+        GameObject go = ArtObjects.Empty("Terrain", parent, new Vector3(ground.Origin.X, 0f, ground.Origin.Y));
+
+        var data = new TerrainData(ground.Resolution, ground.Size);
+        ground.Heights.AsSpan().CopyTo(data.Heights);
+        PaintLayers(level, data);
+        IReadOnlyList<Texture> textures = ArtLibrary.Current.GreenTextures;
+        string[] names = ["Grass", "Dirt", "Rock", "Sand"];
+        data.TerrainLayers = names.Select((n, i) => new TerrainLayer(n, textures[Math.Min(i, textures.Count - 1)], 8f)).ToArray();
+        data.MarkChanged();
+
+        Terrain terrain = go.AddComponent<Terrain>();
+        terrain.TerrainData = data;
+        go.AddComponent<MeshCollider>().SetHeights(data.Heights, ground.Resolution, ground.Size);
+        return terrain;
+    }
+
+    private static void PaintLayers(LevelDefinition level, TerrainData data)
+    {
+        LevelTerrain ground = level.Terrain;
+        int n = ground.Resolution;
+        float[] roadDistance = RoadDistance(level, 12f);
+        ReadOnlySpan<float> h = ground.Heights.AsSpan();
+        for (int iz = 0; iz < n; iz++)
+        {
+            for (int ix = 0; ix < n; ix++)
+            {
+                int k = (iz * n) + ix;
+                float dx = h[(iz * n) + Math.Min(ix + 1, n - 1)] - h[(iz * n) + Math.Max(ix - 1, 0)];
+                float dz = h[(Math.Min(iz + 1, n - 1) * n) + ix] - h[(Math.Max(iz - 1, 0) * n) + ix];
+                float slope = MathF.Sqrt((dx * dx) + (dz * dz)) / (2f * ground.CellSize);
+                float rock = Math.Clamp((slope - 0.45f) * 3f, 0f, 1f);
+                float dirt = level.Mode == GameMode.City ? 0f : Math.Clamp(1f - ((roadDistance[k] - level.HalfRoadWidth - 1f) / 6f), 0f, 1f);
+                Vector2 q = ground.SamplePosition(ix, iz);
+                float sand = 0f;
+                foreach (WaterZone water in level.Water)
+                {
+                    sand = MathF.Max(sand, Math.Clamp(1f - (water.Footprint.SignedDistance(q) / 4f), 0f, 1f));
+                }
+
+                float grass = MathF.Max(0f, 1f - rock - dirt - sand);
+                data.Weights[k] = new Vector4(grass, dirt, rock, sand);
+            }
+        }
+    }
+
+    /// <summary>Horizontal distance from each terrain sample to the route's centre line, up to <paramref name="reach"/> (beyond: the reach).</summary>
+    private static float[] RoadDistance(LevelDefinition level, float reach)
+    {
+        LevelTerrain ground = level.Terrain;
+        int n = ground.Resolution;
+        var distance = new float[n * n];
+        Array.Fill(distance, reach);
+        ReadOnlySpan<Vector3> points = level.Route.Points.AsSpan();
+        for (int s = 0; s + 1 < points.Length; s++)
+        {
+            Vector2 a = Ground.Flat(points[s]);
+            Vector2 b = Ground.Flat(points[s + 1]);
+            int x0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - reach - ground.Origin.X) / ground.CellSize));
+            int x1 = Math.Min(n - 1, (int)MathF.Ceiling((MathF.Max(a.X, b.X) + reach - ground.Origin.X) / ground.CellSize));
+            int z0 = Math.Max(0, (int)((MathF.Min(a.Y, b.Y) - reach - ground.Origin.Y) / ground.CellSize));
+            int z1 = Math.Min(n - 1, (int)MathF.Ceiling((MathF.Max(a.Y, b.Y) + reach - ground.Origin.Y) / ground.CellSize));
+            for (int iz = z0; iz <= z1; iz++)
+            {
+                for (int ix = x0; ix <= x1; ix++)
+                {
+                    int k = (iz * n) + ix;
+                    distance[k] = MathF.Min(distance[k], Ground.DistanceToSegment(ground.SamplePosition(ix, iz), a, b, out _));
+                }
+            }
+        }
+
+        return distance;
+    }
+
+    /// <summary>
+    /// The road along the route, laid on the ground: asphalt with shoulders on Hill and City
+    /// (the shared road materials, which the environment re-textures), a dirt track elsewhere.
+    /// On a Bumpy track the road stops at each log bridge, whose deck carries the truck over the creek.
+    /// </summary>
+    private static GameObject BuildRoad(LevelDefinition level, Transform parent)
+    {
+        bool paved = level.Mode is GameMode.Hill or GameMode.City;
+        var style = new RoadStyle { Width = level.RoadWidth, ShoulderWidth = paved ? 1.2f : 0f };
+        Func<float, float, float> height = level.GroundHeight;
+        if (paved)
+        {
+            return RoadBuilder.BuildObject(level.Route.Points.ToList(), height, parent, style, "Road");
+        }
+
+        var root = new GameObject("Road", parent);
+        LevelRoute route = level.Route;
+        List<BumpyObstacle?> bridges = level.Obstacles.Where(o => o.Kind == BumpyObstacleKind.LogBridge).Cast<BumpyObstacle?>().ToList();
+        float from = 0f;
+        int piece = 0;
+        foreach (BumpyObstacle? bridge in bridges.Append(null))
+        {
+            float to = bridge?.RouteDistance ?? route.Length;
+            var line = route.Points.Where((_, i) => route.DistanceOf(i) >= from && route.DistanceOf(i) <= to).ToList();
+            if (line.Count >= 2)
+            {
+                RoadMeshes meshes = RoadBuilder.Build(line, height, style, $"Track{piece}");
+                ArtObjects.Renderers($"Surface{piece}", root.Transform, meshes.Road, ArtLibrary.Current.DirtTrackMat, castShadows: false);
+                piece++;
+            }
+
+            from = bridge?.EndDistance ?? to;
+        }
+
+        return root;
+    }
+
+    /// <summary>The "Parking" trigger over the parking zone, the painted bay on the ground, and its glow.</summary>
+    private static GameObject BuildParking(LevelDefinition level, Transform parent)
+    {
+        OrientedBox zone = level.Parking.Zone;
+        GameObject go = Placed(ParkingTag, parent, Ground.At(Ground.Flat(zone.Centre), zone.Floor), zone.Yaw);
+        go.Tag = ParkingTag;
+        BoxCollider trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = zone.Size;
+        trigger.Center = new Vector3(0f, zone.Size.Y / 2f, 0f);
+        GameObject bay = MarkerArt.BuildParkingBay(zone.Size.X, zone.Size.Z, go.Transform);
+        bay.Transform.LocalPosition = new Vector3(0f, level.Parking.ParkingPoint.Y - zone.Floor, 0f);
+        return go;
+    }
+
+    private static GameObject BuildLevelEnd(Vector3 end, int index, LevelDefinition level, Transform parent)
+    {
+        GameObject go = Placed(index == 0 ? LevelEndTag : $"{LevelEndTag}{index}", parent, end, level.Route.YawAt(level.Route.Length));
+        go.Tag = LevelEndTag;
+        MarkerArt.BuildLevelEndFlag(go.Transform);
+        return go;
+    }
+}

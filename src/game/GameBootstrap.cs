@@ -10,11 +10,12 @@ namespace RidgeHaul.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "Loading";
+    public const string FirstScene = LoadingScene.Name;
 
     public static void RegisterScenes(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register("Loading", static _ => PersistentObjects.Build());
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        world.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

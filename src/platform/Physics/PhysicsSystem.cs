@@ -64,6 +64,10 @@ public sealed partial class PhysicsSystem : WorldSystem
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 1,
             SolverIterations = (8, 4),
+
+            // Continuous collision only for pairs closing faster than 3 m/s: cargo riding on a
+            // truck's bed is then not swept every step, while impacts still are.
+            CcdVelocityThreshold = 3f,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
             BroadPhaseFilter = new PairFilter(this),
         };

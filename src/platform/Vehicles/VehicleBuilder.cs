@@ -56,7 +56,6 @@ public static class VehicleBuilder
         crate.Transform.LocalRotation = PhysicsMath.WorldRotation(truck.Transform);
         var body = crate.AddComponent<Rigidbody>();
         body.Mass = mass;
-        body.ContinuousCollision = true;
         crate.AddComponent<BoxCollider>().Size = size;
         return body;
     }

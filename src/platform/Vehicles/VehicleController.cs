@@ -127,7 +127,21 @@ public sealed partial class VehicleController : Component, IPhysicsStepListener
 
     public IReadOnlyList<WheelState> Wheels => wheels;
 
-    public bool IsGrounded => wheels.Any(w => w.IsGrounded);
+    public bool IsGrounded
+    {
+        get
+        {
+            foreach (WheelState w in wheels)
+            {
+                if (w.IsGrounded)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Engine sound pitch (1 at idle, rising with rpm) for the audio hook.</summary>
     public float EngineSoundPitch { get; private set; }
@@ -199,7 +213,6 @@ public sealed partial class VehicleController : Component, IPhysicsStepListener
         // wheel step (see OnPhysicsSubstep), not by Jitter2.
         Rigidbody.DeactivationTime = float.PositiveInfinity;
         Rigidbody.UseGravity = false;
-        Rigidbody.ContinuousCollision = true;
         Rigidbody.LinearDamping = 0f;
         Rigidbody.AngularDamping = 0.05f;
         Rigidbody.Friction = 0.5f;
@@ -243,8 +256,28 @@ public sealed partial class VehicleController : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.OnAfterPhysicsStep()
     {
+        UpdateContinuousCollision();
         UpdateVisuals();
         UpdateSound();
+    }
+
+    /// <summary>
+    /// Continuous collision only at speed. Without it a truck at 80 km/h still stops at a wall
+    /// (even a thin one) but may sink into it by up to about 0.16 m for a step; above 60 km/h
+    /// the sweeps prevent that. Below 50 km/h they are switched off again: they would cost about
+    /// as much as the rest of the physics step, mostly sweeping the truck against its own cargo.
+    /// </summary>
+    private void UpdateContinuousCollision()
+    {
+        float speed = SpeedKmh;
+        if (!Rigidbody.ContinuousCollision && speed > 60f)
+        {
+            Rigidbody.ContinuousCollision = true;
+        }
+        else if (Rigidbody.ContinuousCollision && speed < 50f)
+        {
+            Rigidbody.ContinuousCollision = false;
+        }
     }
 
     private void UpdateVisuals()

@@ -26,6 +26,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override RigidBodyShape? CreatePlain(RigidBodyShape core) => core is BoxShape box ? new ColliderBox(this, box.Size) : null;
+
     private protected override RigidBodyShape CreateCore(Vector3 scale, out Quaternion coreRotation)
     {
         coreRotation = Quaternion.Identity;

@@ -70,6 +70,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override RigidBodyShape? CreatePlain(RigidBodyShape core) => core is CapsuleShape capsule ? new ColliderCapsule(this, capsule.Radius, capsule.Length) : null;
+
     private protected override RigidBodyShape CreateCore(Vector3 scale, out Quaternion coreRotation)
     {
         // Jitter2's capsule runs along its local Y axis; other directions are a quarter turn away.

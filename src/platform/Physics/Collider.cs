@@ -119,6 +119,9 @@ public abstract class Collider : Scenes.Component
     /// <summary>The convex core shape, centred on its own origin, in metres (the scale is already applied).</summary>
     private protected abstract RigidBodyShape CreateCore(Vector3 scale, out Quaternion coreRotation);
 
+    /// <summary>The same shape as a plain kind for use without a transform, or null if this kind has none.</summary>
+    internal virtual RigidBodyShape? CreatePlain(RigidBodyShape core) => null;
+
     /// <summary>Adds this collider's shapes, placed in the body's frame by <paramref name="frame"/>.</summary>
     internal virtual void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {

@@ -476,6 +476,18 @@ public sealed partial class PhysicsSystem : WorldSystem
             }
         }
 
+        // A shape left exactly at the body's origin with the body's axes goes in plain (no transform).
+        foreach (Collider c in body.Colliders)
+        {
+            for (int i = 0; i < c.Shapes.Count; i++)
+            {
+                if (c.Shapes[i] is ColliderShape cs && IsIdentity(cs) && c.CreatePlain(cs.OriginalShape) is { } plain)
+                {
+                    c.Shapes[i] = plain;
+                }
+            }
+        }
+
         foreach (Collider c in body.Colliders)
         {
             if (!c.HasVolume)
@@ -525,6 +537,16 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         body.SyncedVersion = t.Version;
+    }
+
+    private static bool IsIdentity(ColliderShape shape)
+    {
+        JMatrix m = shape.Transformation;
+        const float Tolerance = 1e-6f;
+        return shape.Translation.LengthSquared() < Tolerance * Tolerance
+            && MathF.Abs(m.M11 - 1f) < Tolerance && MathF.Abs(m.M22 - 1f) < Tolerance && MathF.Abs(m.M33 - 1f) < Tolerance
+            && MathF.Abs(m.M12) < Tolerance && MathF.Abs(m.M13) < Tolerance && MathF.Abs(m.M21) < Tolerance
+            && MathF.Abs(m.M23) < Tolerance && MathF.Abs(m.M31) < Tolerance && MathF.Abs(m.M32) < Tolerance;
     }
 
     private void BuildColliderShapes(Collider c, in ShapeFrame frame)

@@ -26,6 +26,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override RigidBodyShape? CreatePlain(RigidBodyShape core) => core is SphereShape ball ? new ColliderSphere(this, ball.Radius) : null;
+
     private protected override RigidBodyShape CreateCore(Vector3 scale, out Quaternion coreRotation)
     {
         coreRotation = Quaternion.Identity;

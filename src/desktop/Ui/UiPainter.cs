@@ -1,120 +1,412 @@
 using System.Numerics;
+using RidgeHaul.Desktop.Ui.Drawing;
+using RidgeHaul.Desktop.Ui.Fonts;
+using RidgeHaul.Desktop.Ui.Icons;
 using RidgeHaul.Platform;
+using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Ui;
-using Font = Raylib_cs.Font;
+using Gradient = RidgeHaul.Desktop.Ui.Drawing.ShapeCanvas.Gradient;
 using Raylib = Raylib_cs.Raylib;
-using RaylibColor = Raylib_cs.Color;
-using Rectangle = Raylib_cs.Rectangle;
-using UiColor = RidgeHaul.Platform.Ui.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using UiImage = RidgeHaul.Platform.Ui.Image;
+using UiText = RidgeHaul.Platform.Ui.Text;
 
 namespace RidgeHaul.Desktop.Ui;
 
 /// <summary>
-/// Draws the world's canvases plainly: images and raw images as rectangles of their colour
-/// (with their fill amount and rounded corners), texts with raylib's built-in font. Buttons
-/// need nothing of their own: their state tint is already in the colour of the graphic they
-/// target. Runs on the main thread inside the frame's drawing.
+/// Draws the world's canvases in the game's look, from the engine's draw list, in draw order:
+/// <list type="bullet">
+/// <item>images as anti-aliased rounded panels with a soft drop shadow and a light vertical
+/// gradient, fills cut down horizontally, vertically or as a pie, named icons as vector
+/// drawings (<see cref="IconSet"/>), textures as pictures;</item>
+/// <item>texts in a TrueType face (bold where asked) with their outline or shadow;</item>
+/// <item>buttons by state: hovered a little lighter, pressed darker (the engine's tint) and
+/// shrunk about their centre with everything on them, disabled greyed with everything on them;</item>
+/// <item>a slider's handle as a round knob, a scroll bar's handle as a pill.</item>
+/// </list>
+/// The widget a graphic belongs to is found from the walk itself: the draw list runs parents
+/// before children, so a button, slider or scroll bar met on the way stays in scope for the
+/// graphics of its subtree. Allocation-free per frame once caches have grown (text layouts,
+/// icons, textures). Main thread, inside the frame's drawing.
 /// </summary>
-internal static class UiPainter
+internal sealed class UiPainter : IDisposable
 {
-    /// <summary>Draws every canvas in draw order; returns how many graphics were drawn.</summary>
-    public static int Draw(World world)
-    {
-        UiDrawList list = UiDraw.Collect(world);
-        Font font = Raylib.GetFontDefault();
-        int drawn = 0;
-        foreach (UiDrawItem item in list)
-        {
-            switch (item.Graphic)
-            {
-                case UiImage image:
-                    DrawImage(item, image);
-                    break;
-                case RawImage raw when raw.Texture is not null:
-                    DrawRectangle(item, item.ScreenRect, 0f);
-                    break;
-                case Text text:
-                    DrawText(font, item, text);
-                    break;
-                default:
-                    continue;
-            }
+    /// <summary>How far a pressed button shrinks about its centre.</summary>
+    public const float PressedScale = 0.95f;
 
-            drawn++;
+    private readonly RlglShapeCanvas shapes = new();
+    private readonly UiFonts fonts;
+    private readonly TextPainter texts;
+    private readonly IconPen pen = new();
+    private readonly UiTextures textures = new();
+    private readonly HashSet<string> unknownIcons = new(StringComparer.Ordinal);
+    private Scope[] scopes = new Scope[16];
+    private int depth;
+    private World? world;
+
+    public UiPainter(UiFonts fonts)
+    {
+        this.fonts = fonts;
+        texts = new TextPainter(fonts);
+    }
+
+    public TextPainter Texts => texts;
+
+    /// <summary>Draws every canvas in draw order; returns how many graphics were drawn.</summary>
+    public int Draw(World target)
+    {
+        world = target;
+        UiDrawList list = UiDraw.Collect(target);
+        texts.NextFrame();
+        depth = 0;
+        int drawn = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            UiDrawItem item = list[i];
+            EnterScopes(item);
+            bool transformed = BeginTransform(item);
+            bool done = item.Graphic switch
+            {
+                UiImage image => DrawImage(item, image, transformed),
+                RawImage raw => DrawRaw(item, raw),
+                UiText text => DrawText(item, text, transformed),
+                _ => false,
+            };
+            EndTransform(transformed);
+            if (done)
+            {
+                drawn++;
+            }
         }
 
+        shapes.End();
         return drawn;
     }
 
-    private static void DrawImage(UiDrawItem item, UiImage image)
+    public void Dispose()
     {
-        UiRect rect = item.ScreenRect;
-        float radius = image.CornerRadius * MathF.Min(item.PixelScale.X, item.PixelScale.Y);
-        switch (image.FillMethod)
+        textures.Dispose();
+        fonts.Dispose();
+    }
+
+    // ---- Widget scopes ------------------------------------------------------------------------
+
+    private enum ScopeKind
+    {
+        Button,
+        Slider,
+        Scrollbar,
+    }
+
+    private struct Scope
+    {
+        public Transform Root;
+        public ScopeKind Kind;
+        public ButtonState State;
+        public Graphic? Face;
+        public Vector2 Centre;
+        public RectTransform? Handle;
+        public RectTransform? Fill;
+        public bool Disabled;
+    }
+
+    /// <summary>Leaves the scopes the item is not inside and opens one for a widget on the item's own object.</summary>
+    private void EnterScopes(UiDrawItem item)
+    {
+        Transform own = item.Graphic.Transform;
+        while (depth > 0 && !IsWithin(own, scopes[depth - 1].Root))
         {
-            case FillMethod.Horizontal:
-            {
-                float w = rect.Width * image.FillAmount;
-                float x = image.FillOrigin == FillOrigin.Right ? rect.XMax - w : rect.X;
-                DrawRectangle(item, new UiRect(x, rect.Y, w, rect.Height), radius);
-                break;
-            }
+            depth--;
+        }
 
-            case FillMethod.Vertical:
-            {
-                float h = rect.Height * image.FillAmount;
-                float y = image.FillOrigin == FillOrigin.Top ? rect.Y : rect.YMax - h;
-                DrawRectangle(item, new UiRect(rect.X, y, rect.Width, h), radius);
-                break;
-            }
+        if (depth > 0 && scopes[depth - 1].Root == own)
+        {
+            return;
+        }
 
-            case FillMethod.Radial360:
-                DrawPie(item, image);
-                break;
-            default:
-                DrawRectangle(item, rect, radius);
-                break;
+        GameObject obj = item.Graphic.GameObject;
+        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true } button)
+        {
+            Push(new Scope
+            {
+                Root = own,
+                Kind = ScopeKind.Button,
+                State = button.State,
+                Face = button.TargetGraphic,
+                Centre = item.ScreenRect.Center,
+                Disabled = !button.Interactable,
+            });
+        }
+        else if (obj.GetComponent<Slider>() is { IsActiveAndEnabled: true } slider)
+        {
+            Push(new Scope { Root = own, Kind = ScopeKind.Slider, Handle = slider.HandleRect, Fill = slider.FillRect, Disabled = !slider.Interactable });
+        }
+        else if (obj.GetComponent<Scrollbar>() is { IsActiveAndEnabled: true } bar)
+        {
+            Push(new Scope { Root = own, Kind = ScopeKind.Scrollbar, Handle = bar.HandleRect, Disabled = !bar.Interactable });
         }
     }
 
-    private static void DrawRectangle(UiDrawItem item, UiRect rect, float radiusPixels)
+    private void Push(Scope scope)
     {
-        if (!rect.HasArea || item.Color.A <= 0f)
+        if (depth == scopes.Length)
         {
-            return;
+            Array.Resize(ref scopes, depth * 2);
         }
 
-        RaylibColor color = ToRaylib(item.Color);
+        scopes[depth++] = scope;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Disabled
+    {
+        get
+        {
+            for (int i = 0; i < depth; i++)
+            {
+                if (scopes[i].Disabled)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The innermost button whose face this graphic is, if any.</summary>
+    private bool IsButtonFace(Graphic graphic, out ButtonState state)
+    {
+        for (int i = depth - 1; i >= 0; i--)
+        {
+            if (scopes[i].Kind == ScopeKind.Button && scopes[i].Face == graphic)
+            {
+                state = scopes[i].State;
+                return true;
+            }
+        }
+
+        state = ButtonState.Normal;
+        return false;
+    }
+
+    private bool IsHandle(Graphic graphic, out ScopeKind kind, out RectTransform? fill)
+    {
+        RectTransform? rect = graphic.RectTransform;
+        for (int i = depth - 1; i >= 0; i--)
+        {
+            if (scopes[i].Kind != ScopeKind.Button && scopes[i].Handle is { } handle && handle == rect)
+            {
+                kind = scopes[i].Kind;
+                fill = scopes[i].Fill;
+                return true;
+            }
+        }
+
+        kind = ScopeKind.Button;
+        fill = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Applies a pressed button's shrink and the item's own rotation (about its pivot) to
+    /// everything drawn for the item. raylib turns clockwise on screen, the layout counter-clockwise.
+    /// </summary>
+    private bool BeginTransform(UiDrawItem item)
+    {
+        int pressed = -1;
+        for (int i = depth - 1; i >= 0; i--)
+        {
+            if (scopes[i].Kind == ScopeKind.Button && scopes[i].State == ButtonState.Pressed)
+            {
+                pressed = i;
+                break;
+            }
+        }
+
+        if (pressed < 0 && item.RotationDegrees == 0f)
+        {
+            return false;
+        }
+
+        shapes.End();
+        Rlgl.PushMatrix();
+        if (pressed >= 0)
+        {
+            Vector2 c = scopes[pressed].Centre;
+            Rlgl.Translatef(c.X, c.Y, 0f);
+            Rlgl.Scalef(PressedScale, PressedScale, 1f);
+            Rlgl.Translatef(-c.X, -c.Y, 0f);
+        }
+
         if (item.RotationDegrees != 0f)
         {
-            // Rotated about the widget's pivot; raylib turns clockwise on screen, the layout counter-clockwise.
-            Vector2 origin = item.PivotPoint - rect.Position;
-            Raylib.DrawRectanglePro(new Rectangle(item.PivotPoint.X, item.PivotPoint.Y, rect.Width, rect.Height), origin, -item.RotationDegrees, color);
+            Vector2 p = item.PivotPoint;
+            Rlgl.Translatef(p.X, p.Y, 0f);
+            Rlgl.Rotatef(-item.RotationDegrees, 0f, 0f, 1f);
+            Rlgl.Translatef(-p.X, -p.Y, 0f);
+        }
+
+        return true;
+    }
+
+    private void EndTransform(bool transformed)
+    {
+        if (transformed)
+        {
+            shapes.End();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>The item's colour, greyed when a widget it belongs to is disabled.</summary>
+    private Paint Colour(UiDrawItem item, bool face)
+    {
+        Paint paint = Paint.From(item.Color);
+        if (!Disabled)
+        {
+            return paint;
+        }
+
+        // The face keeps the engine's disabled tint (dimmer, often see-through) and loses its hue;
+        // what lies on it (caption, icon) turns to a flat mid grey so it reads as unavailable.
+        Paint grey = paint.Desaturate(1f);
+        return face ? grey : grey.Mix(new Paint(150, 156, 164, paint.A), 0.45f);
+    }
+
+    // ---- Images ---------------------------------------------------------------------------------
+
+    private bool DrawImage(UiDrawItem item, UiImage image, bool transformed)
+    {
+        UiRect rect = item.ScreenRect;
+        if (!rect.HasArea || item.Color.A <= 0f)
+        {
+            return false;
+        }
+
+        bool face = IsButtonFace(image, out ButtonState state);
+        Paint paint = Colour(item, face);
+        if (paint.A == 0)
+        {
+            return false;
+        }
+
+        if (image.Sprite is { } sprite)
+        {
+            DrawIcon(item, image, sprite, paint);
+            return true;
+        }
+
+        if (image.Texture is RidgeHaul.Platform.Rendering.Texture texture)
+        {
+            shapes.End();
+            textures.Draw(texture, rect, paint);
+            return true;
+        }
+
+        float unit = MathF.Min(item.PixelScale.X, item.PixelScale.Y);
+        float radius = image.CornerRadius * unit;
+        if (IsHandle(image, out ScopeKind kind, out RectTransform? fill))
+        {
+            DrawHandle(item, kind, fill, paint, unit);
+            return true;
+        }
+
+        if (face && state == ButtonState.Highlighted)
+        {
+            // The engine's hover tint is barely there; a hovered button should visibly light up.
+            paint = paint.Lighten(0.12f);
+        }
+
+        switch (image.FillMethod)
+        {
+            case FillMethod.Radial360:
+                DrawPie(rect, image, paint);
+                return true;
+            case FillMethod.Horizontal:
+            case FillMethod.Vertical:
+                DrawBar(rect, image, paint, radius);
+                return true;
+        }
+
+        bool panel = radius > 0f && item.Color.A >= 0.85f * (Disabled ? 0.4f : 1f) && MathF.Min(rect.Width, rect.Height) >= 36f * unit;
+        if (panel)
+        {
+            bool pressed = face && state == ButtonState.Pressed;
+            float lift = (pressed ? 2f : face ? 6f : 8f) * unit;
+            float blur = (pressed ? 8f : face ? 16f : 26f) * unit;
+            float strength = (face ? 0.34f : 0.30f) * (paint.A / 255f);
+            shapes.Shadow(rect.X, rect.Y + lift, rect.Width, rect.Height, radius, new Paint(4, 8, 14, (byte)(255 * strength)), blur);
+        }
+
+        Gradient gradient = panel
+            ? new Gradient(paint.Lighten(face ? 0.12f : 0.05f), paint.Darken(face ? 0.1f : 0.05f), rect.Y, rect.YMax)
+            : Gradient.Solid(paint);
+        shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient);
+        if (panel && face && MathF.Min(rect.Width, rect.Height) > 24f)
+        {
+            // A faint lit rim along the top edge gives the button its raised look.
+            var rim = new Paint(255, 255, 255, (byte)(paint.A * 0.10f));
+            shapes.FillRoundedRect(rect.X + 1f, rect.Y + 1f, rect.Width - 2f, rect.Height - 2f, MathF.Max(0f, radius - 1f), Gradient.Solid(rim), clipBottom: rect.Y + MathF.Min(radius, rect.Height * 0.5f));
+        }
+
+        _ = transformed;
+        return true;
+    }
+
+    private void DrawBar(UiRect rect, UiImage image, Paint paint, float radius)
+    {
+        if (image.FillAmount <= 0f)
+        {
             return;
         }
 
-        var rectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        if (radiusPixels > 0.5f && shorter > 1f)
+        var gradient = new Gradient(paint.Lighten(0.16f), paint.Darken(0.06f), rect.Y, rect.YMax);
+        if (image.FillMethod == FillMethod.Horizontal)
         {
-            Raylib.DrawRectangleRounded(rectangle, Math.Clamp(2f * radiusPixels / shorter, 0f, 1f), 8, color);
+            if (image.FillOrigin == FillOrigin.Right)
+            {
+                float from = rect.XMax - (rect.Width * image.FillAmount);
+                shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient, clipLeft: from);
+            }
+            else
+            {
+                shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient, clipRight: rect.X + (rect.Width * image.FillAmount));
+            }
+
+            return;
+        }
+
+        if (image.FillOrigin == FillOrigin.Top)
+        {
+            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient, clipBottom: rect.Y + (rect.Height * image.FillAmount));
         }
         else
         {
-            Raylib.DrawRectangleRec(rectangle, color);
+            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient, clipTop: rect.YMax - (rect.Height * image.FillAmount));
         }
     }
 
-    private static void DrawPie(UiDrawItem item, UiImage image)
+    private void DrawPie(UiRect rect, UiImage image, Paint paint)
     {
-        UiRect rect = item.ScreenRect;
-        if (!rect.HasArea || image.FillAmount <= 0f || item.Color.A <= 0f)
+        if (image.FillAmount <= 0f)
         {
             return;
         }
 
-        // Start at the middle of the origin's edge; raylib's angles run clockwise on screen from +x.
+        // The sweep starts at the middle of the origin's edge; angles run clockwise on screen from +x.
         float start = image.FillOrigin switch
         {
             FillOrigin.Right => 0f,
@@ -123,62 +415,118 @@ internal static class UiPainter
             _ => 270f,
         };
         float sweep = 360f * image.FillAmount;
-        float end = image.FillClockwise ? start + sweep : start - sweep;
+        float from = image.FillClockwise ? start : start - sweep;
         float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        Raylib.DrawCircleSector(rect.Center, radius, MathF.Min(start, end), MathF.Max(start, end), 48, ToRaylib(item.Color));
+        shapes.FillPie(rect.Center, radius, from, from + sweep, paint);
     }
 
-    private static void DrawText(Font font, UiDrawItem item, Text text)
+    private void DrawHandle(UiDrawItem item, ScopeKind kind, RectTransform? fill, Paint paint, float unit)
     {
-        if (text.Content.Length == 0 || item.Color.A <= 0f)
+        UiRect rect = item.ScreenRect;
+        if (kind == ScopeKind.Scrollbar)
         {
+            float r = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, r, new Gradient(paint.Lighten(0.1f), paint.Darken(0.08f), rect.Y, rect.YMax));
             return;
         }
 
-        float size = MathF.Max(1f, text.FontSize * item.PixelScale.Y);
-        // raylib's own spacing for its built-in font: one pixel per ten pixels of height.
-        float spacing = size / 10f;
-        UiRect rect = item.ScreenRect;
-        List<string> lines = TextLayout.BreakLines(text.Content, text.WordWrap, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
-        float[] widths = lines.Select(l => Raylib.MeasureTextEx(font, l, size, spacing).X).ToArray();
-        Vector2[] corners = TextLayout.Place(rect, text.Alignment, widths, size);
-
-        RaylibColor color = ToRaylib(item.Color);
-        RaylibColor effect = ToRaylib(text.EffectColor with { A = text.EffectColor.A * item.Color.A });
-        float distance = MathF.Max(1f, text.EffectDistance * item.PixelScale.Y);
-        for (int i = 0; i < lines.Count; i++)
+        // A slider's knob: a round, lit disc with a soft shadow and a dot of the fill's colour.
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        Vector2 c = rect.Center;
+        shapes.Shadow(c.X - radius, c.Y - radius + (3f * unit), radius * 2f, radius * 2f, radius, new Paint(4, 8, 14, (byte)(paint.A * 0.4f)), 10f * unit);
+        shapes.FillRoundedRect(c.X - radius, c.Y - radius, radius * 2f, radius * 2f, radius, new Gradient(paint.Lighten(0.2f), paint.Darken(0.1f), c.Y - radius, c.Y + radius));
+        if (fill is not null && fill.GameObject.GetComponent<UiImage>() is { } fillImage && !Disabled)
         {
-            Vector2 at = corners[i];
-            switch (text.Effect)
-            {
-                case TextEffect.Shadow:
-                    Raylib.DrawTextEx(font, lines[i], at + new Vector2(distance, distance), size, spacing, effect);
-                    break;
-                case TextEffect.Outline:
-                    foreach (Vector2 offset in OutlineOffsets)
-                    {
-                        Raylib.DrawTextEx(font, lines[i], at + (offset * distance), size, spacing, effect);
-                    }
-
-                    break;
-            }
-
-            Raylib.DrawTextEx(font, lines[i], at, size, spacing, color);
-            if (text.Bold)
-            {
-                // The built-in font has no bold face: a second pass one pixel over thickens the strokes.
-                Raylib.DrawTextEx(font, lines[i], at + new Vector2(1f, 0f), size, spacing, color);
-            }
+            shapes.FillCircle(c, radius * 0.36f, Paint.From(fillImage.Color).WithAlpha(paint.A));
         }
     }
 
-    private static readonly Vector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
+    private void DrawIcon(UiDrawItem item, UiImage image, string sprite, Paint paint)
+    {
+        IconShape? shape = IconSet.Find(sprite);
+        if (shape is null)
+        {
+            if (unknownIcons.Add(sprite))
+            {
+                world?.Log.Write($"Warning: no icon named '{sprite}' (on '{image.GameObject.Name}'); a placeholder is drawn");
+            }
 
-    private static RaylibColor ToRaylib(UiColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            shape = IconSet.Placeholder;
+        }
 
-    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+        UiRect rect = item.ScreenRect;
+        // The icon's box, as large as fits the rectangle at the icon's own proportions.
+        float height = MathF.Min(rect.Height, rect.Width / shape.Aspect);
+        bool clipped = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.FillAmount < 1f;
+        if (clipped)
+        {
+            if (image.FillAmount <= 0f)
+            {
+                return;
+            }
+
+            // A partly filled icon (half a rating star) is cut by the scissor, which ends the batch.
+            shapes.End();
+            UiRect cut = image.FillMethod == FillMethod.Horizontal
+                ? (image.FillOrigin == FillOrigin.Right
+                    ? new UiRect(rect.XMax - (rect.Width * image.FillAmount), rect.Y, rect.Width * image.FillAmount, rect.Height)
+                    : new UiRect(rect.X, rect.Y, rect.Width * image.FillAmount, rect.Height))
+                : (image.FillOrigin == FillOrigin.Top
+                    ? new UiRect(rect.X, rect.Y, rect.Width, rect.Height * image.FillAmount)
+                    : new UiRect(rect.X, rect.YMax - (rect.Height * image.FillAmount), rect.Width, rect.Height * image.FillAmount));
+            Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+        }
+
+        pen.Begin(shapes, rect.Center, height * 0.5f, paint);
+        shape.Draw(pen);
+        if (clipped)
+        {
+            shapes.End();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private bool DrawRaw(UiDrawItem item, RawImage raw)
+    {
+        UiRect rect = item.ScreenRect;
+        if (raw.Texture is null || !rect.HasArea || item.Color.A <= 0f)
+        {
+            return false;
+        }
+
+        Paint paint = Colour(item, face: false);
+        if (raw.Texture is RidgeHaul.Platform.Rendering.Texture texture)
+        {
+            shapes.End();
+            textures.Draw(texture, rect, paint);
+        }
+        else
+        {
+            // A camera's image belongs to the world renderer; until it draws one, the area shows its colour.
+            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, 0f, Gradient.Solid(paint));
+        }
+
+        return true;
+    }
+
+    // ---- Texts ----------------------------------------------------------------------------------
+
+    private bool DrawText(UiDrawItem item, UiText text, bool transformed)
+    {
+        if (text.Content.Length == 0 || item.Color.A <= 0f || !item.ScreenRect.HasArea)
+        {
+            return false;
+        }
+
+        Paint paint = Colour(item, face: false);
+        Paint effect = Paint.From(text.EffectColor with { A = text.EffectColor.A * item.Color.A });
+        if (Disabled)
+        {
+            effect = effect.Desaturate(1f).Fade(0.6f);
+        }
+
+        shapes.End();
+        texts.Draw(text, item.ScreenRect, item.PixelScale.Y, paint, effect, snap: !transformed);
+        return true;
+    }
 }

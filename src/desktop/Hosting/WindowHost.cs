@@ -1,3 +1,4 @@
+using RidgeHaul.Desktop.Audio;
 using RidgeHaul.Desktop.Devices;
 using RidgeHaul.Desktop.Options;
 using RidgeHaul.Desktop.Ui;
@@ -45,10 +46,10 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(320, 180);
 
         // ---- Audio output ---------------------------------------------------------------------
-        // The place for sound output: open the device (InitAudioDevice) and, only when
-        // IsAudioDeviceReady(), open an audio stream, set AudioSystem.DeviceAttached and each frame
-        // fill the stream's free buffers from AudioSystem.Mix (main thread). Without a device the
-        // world advances the voices itself and the game runs silent. No audio call is made yet.
+        // The mixer plays on the sound device when there is one (AudioSystem.DeviceAttached is then
+        // true and the stream is refilled after each frame, main thread); without one a single log
+        // line says so and the world advances the voices itself, silently.
+        using var audio = AudioOutput.Open(session.World, new RaylibAudioDevice());
         // ----------------------------------------------------------------------------------------
 
         // The 3D view of the active camera; null until the world renderer exists, and then only
@@ -80,6 +81,7 @@ internal static class WindowHost
                 world.Screen.HasFocus = Raylib.IsWindowFocused();
 
                 session.RunFrame(session.IsScripted ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
+                audio.Pump();
                 world.Screen.Fullscreen = fullscreen.Apply(world.Screen.Fullscreen);
 
                 bool last = session.ShouldStop;
@@ -107,6 +109,8 @@ internal static class WindowHost
         finally
         {
             worldRenderer?.Dispose();
+            audio.Dispose();
+            UiLayer.Close();
             Raylib.CloseWindow();
         }
 

@@ -202,9 +202,10 @@ internal sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// Bumpy: the track's obstacles, evenly spread between the start and the parking run. Ramps
-    /// and log bridges need a straight; where there is none, a bump takes the place. Every
-    /// log bridge spans a creek dug across the track.
+    /// Bumpy: the track's obstacles, one to each of a row of even slots between the start and
+    /// the parking run. Ramps and log bridges need a straight, so they go to the straightest
+    /// slots (bridges first); where a slot has no room for its obstacle a bump takes its place.
+    /// Every log bridge spans a creek dug across the track.
     /// </summary>
     private void PlaceObstacles(Random random)
     {
@@ -217,14 +218,23 @@ internal sealed partial class LevelBuilder
         int bridges = (int)MathF.Round(count * 0.15f);
         int ramps = (int)MathF.Round(count * 0.3f);
         int potholes = (int)MathF.Round(count * 0.25f);
-        var kinds = Enumerable.Repeat(BumpyObstacleKind.LogBridge, bridges)
-            .Concat(Enumerable.Repeat(BumpyObstacleKind.Ramp, ramps))
-            .Concat(Enumerable.Repeat(BumpyObstacleKind.Pothole, potholes))
+        float span = (HazardsEnd - StartClear) / count;
+        var kinds = new BumpyObstacleKind[count];
+        var small = Enumerable.Repeat(BumpyObstacleKind.Pothole, potholes)
             .Concat(Enumerable.Repeat(BumpyObstacleKind.Bump, Math.Max(0, count - bridges - ramps - potholes)))
             .OrderBy(_ => random.Next())
             .ToList();
+        var byStraightness = Enumerable.Range(0, count)
+            .OrderBy(i => Bendiness(StartClear + (i * span), StartClear + ((i + 1) * span)))
+            .ThenBy(_ => random.Next())
+            .ToList();
+        for (int rank = 0; rank < count; rank++)
+        {
+            kinds[byStraightness[rank]] = rank < bridges ? BumpyObstacleKind.LogBridge
+                : rank < bridges + ramps ? BumpyObstacleKind.Ramp
+                : small[rank - bridges - ramps];
+        }
 
-        float span = (HazardsEnd - StartClear) / count;
         float lastEnd = StartClear;
         for (int i = 0; i < count; i++)
         {
@@ -235,7 +245,7 @@ internal sealed partial class LevelBuilder
             {
                 (float length, float width, float height) = ObstacleSize(random, kind);
                 bool needsStraight = kind is BumpyObstacleKind.Ramp or BumpyObstacleKind.LogBridge;
-                for (float offset = 0f; offset <= span * 0.35f && placed is null; offset += 2f)
+                for (float offset = 0f; offset <= span * 0.45f && placed is null; offset += 2f)
                 {
                     foreach (float at in new[] { wanted + offset - (length / 2f), wanted - offset - (length / 2f) })
                     {
@@ -262,6 +272,18 @@ internal sealed partial class LevelBuilder
                 lastEnd = placed.EndDistance;
             }
         }
+    }
+
+    /// <summary>The sharpest bend (1 / radius) of the centre line between two distances.</summary>
+    private float Bendiness(float from, float to)
+    {
+        float sharpest = 0f;
+        for (int i = route.SegmentAt(from, out _); i <= route.SegmentAt(to, out _) + 1 && i < route.Count; i++)
+        {
+            sharpest = MathF.Max(sharpest, MathF.Abs(route.PointCurvature(i)));
+        }
+
+        return sharpest;
     }
 
     private (float Length, float Width, float Height) ObstacleSize(Random random, BumpyObstacleKind kind)
@@ -312,10 +334,12 @@ internal sealed partial class LevelBuilder
     private bool TryDigCreek(Random random, float at, float length, Vector2 centre, float yaw, float road)
     {
         const float bank = 1f;
-        var creek = Footprint.Rectangle(centre, yaw, 40f, length - (2f * (bank + 1f)));
+        // 24 m across: the track crosses the creek on the bridge or not at all.
+        var creek = Footprint.Rectangle(centre, yaw, 24f, length - (2f * (bank + 1f)));
         float clearance = style.Core + bank + 1f;
-        bool apart = route.ClearanceTo(creek, 0f, at - clearance) >= clearance
-            && route.ClearanceTo(creek, at + length + clearance, route.Length) >= clearance;
+        // Clearance is measured segment by segment, so the approach ranges stop a segment short.
+        bool apart = route.ClearanceTo(creek, 0f, at - clearance - PointSpacing) >= clearance
+            && route.ClearanceTo(creek, at + length + clearance + PointSpacing, route.Length) >= clearance;
         if (!apart || !InsideTerrain(centre, creek.BoundingRadius + 10f) || water.Any(w => Overlaps(w.Footprint, creek, 8f)))
         {
             return false;

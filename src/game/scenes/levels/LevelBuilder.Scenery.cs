@@ -53,9 +53,16 @@ internal sealed partial class LevelBuilder
                     scale = MathF.Round(Range(random, 0.6f, 0.7f), 2);
                 }
             }
+            else if (random.NextSingle() < 0.65f)
+            {
+                // Most scenery stands within sight of the road, where the driver sees it.
+                float at = random.NextSingle() * route.Length;
+                float side = random.Next(2) == 0 ? -1f : 1f;
+                q = Ground.Flat(route.PointAt(at)) + (Ground.Right(route.YawAt(at)) * side * Range(random, style.Core + 2f, 55f));
+            }
             else
             {
-                q = origin + new Vector2(random.NextSingle(), random.NextSingle()) * ((resolution - 1) * cellSize);
+                q = origin + (new Vector2(random.NextSingle(), random.NextSingle()) * ((resolution - 1) * cellSize));
             }
 
             float radius = SceneryPlacement.BaseRadius(kind) * scale;

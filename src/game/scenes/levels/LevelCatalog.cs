@@ -65,18 +65,18 @@ public static class LevelCatalog
 
         //                No, Seed, Length, Grade, Relief, Curvy, MinR, Water, Gates, Slides, Scenery
         yield return Hill( 1, 1101,    650,    10,     20, 0.25f,   40,     0,     0,      0,     140);
-        yield return Hill( 2, 3002,    830,    10,     23, 0.30f,   38,     0,     0,      0,     150);
+        yield return Hill( 2, 4302,    830,    10,     23, 0.30f,   38,     0,     0,      0,     150);
         yield return Hill( 3, 3703,    990,    11,     26, 0.33f,   36,     1,     0,      0,     155);
         yield return Hill( 4, 1504,    770,    11,     29, 0.37f,   34,     1,     0,      0,     160);
         yield return Hill( 5, 2305,   1030,    12,     32, 0.40f,   32,     1,     0,      1,     170);
         yield return Hill( 6, 3506,    820,    12,     35, 0.45f,   30,     1,     0,      1,     175);
-        yield return Hill( 7, 3107,   1350,    13,     38, 0.50f,   30,     1,     0,      1,     185);
+        yield return Hill( 7, 4107,   1350,    13,     38, 0.50f,   30,     1,     0,      1,     185);
         yield return Hill( 8, 1408,   1110,    14,     41, 0.55f,   28,     2,     0,      1,     190);
-        yield return Hill( 9, 3109,   1180,    14,     44, 0.60f,   27,     2,     0,      1,     200);
+        yield return Hill( 9, 5009,   1180,    14,     44, 0.60f,   27,     2,     0,      1,     200);
         yield return Hill(10, 2410,   1400,    15,     47, 0.63f,   26,     2,     0,      1,     205);
-        yield return Hill(11, 2911,   1100,    16,     50, 0.67f,   25,     2,     0,      1,     210);
+        yield return Hill(11, 4111,   1100,    16,     50, 0.67f,   25,     2,     0,      1,     210);
         yield return Hill(12, 2212,   1080,    16,     52, 0.72f,   24,     2,     0,      1,     220);
-        yield return Hill(13, 2913,   1490,    17,     55, 0.76f,   23,     2,     0,      1,     225);
+        yield return Hill(13, 4113,   1490,    17,     55, 0.76f,   23,     2,     0,      1,     225);
         yield return Hill(14, 3614,   1620,    18,     58, 0.80f,   22,     2,     0,      1,     235);
         yield return Hill(15, 1115,   1690,    18,     60, 0.85f,   22,     2,     0,      1,     240);
     }
@@ -93,10 +93,10 @@ public static class LevelCatalog
         yield return Offroad( 4, 3004,    710,    10,     11, 0.40f,   32,     1,     0,   3,     165);
         yield return Offroad( 5, 2205,    710,    10,     12, 0.43f,   31,     2,     0,   4,     170);
         yield return Offroad( 6, 3706,    800,    11,     13, 0.47f,   30,     2,     0,   4,     175);
-        yield return Offroad( 7, 3807,    740,    12,     14, 0.50f,   29,     2,     0,   5,     180);
+        yield return Offroad( 7, 5907,    740,    12,     14, 0.50f,   29,     2,     0,   5,     180);
         yield return Offroad( 8, 2608,    880,    12,     15, 0.53f,   28,     2,     0,   5,     185);
         yield return Offroad( 9, 4609,    610,    13,     16, 0.57f,   27,     2,     0,   5,     190);
-        yield return Offroad(10, 4410,    670,    13,     16, 0.60f,   26,     3,     1,   6,     195);
+        yield return Offroad(10, 7210,    670,    13,     16, 0.60f,   26,     3,     1,   6,     195);
         yield return Offroad(11, 2411,    670,    14,     17, 0.65f,   25,     3,     1,   6,     200);
         yield return Offroad(12, 4612,    900,    14,     18, 0.70f,   24,     3,     1,   7,     205);
         yield return Offroad(13, 4113,    920,    15,     18, 0.73f,   23,     3,     1,   7,     210);
@@ -115,11 +115,11 @@ public static class LevelCatalog
         yield return City( 3, 4603,    470, 0.30f,     0,     2,      70);
         yield return City( 4, 3304,    400, 0.35f,     1,     2,      75);
         yield return City( 5, 4505,    380, 0.40f,     0,     2,      80);
-        yield return City( 6, 6006,    510, 0.45f,     1,     2,      85);
+        yield return City( 6, 8106,    510, 0.45f,     1,     2,      85);
         yield return City( 7, 4107,    500, 0.50f,     1,     3,      90);
         yield return City( 8, 3108,    410, 0.55f,     0,     3,      95);
-        yield return City( 9, 6009,    520, 0.60f,     1,     3,     100);
-        yield return City(10, 5010,    540, 0.62f,     1,     3,     105);
+        yield return City( 9, 6309,    520, 0.60f,     1,     3,     100);
+        yield return City(10, 7210,    540, 0.62f,     1,     3,     105);
         yield return City(11, 3111,    520, 0.65f,     1,     4,     110);
         yield return City(12, 5212,    450, 0.70f,     1,     4,     110);
         yield return City(13, 4713,    490, 0.73f,     1,     4,     115);
@@ -133,20 +133,20 @@ public static class LevelCatalog
             new(GameMode.Bumpy, n, seed, length, grade, relief, curvy, radius, water, 0, 0, obstacles, 0, scenery);
 
         //                 No, Seed, Length, Grade, Relief, Curvy, MinR, Water, Obstacles, Scenery
-        yield return Bumpy( 1, 4101,    170,     3,   1.0f, 0.10f,   60,     0,         3,      80);
-        yield return Bumpy( 2, 6302,    180,     3,   1.2f, 0.12f,   58,     0,         4,      85);
-        yield return Bumpy( 3, 5903,    260,     4,   1.4f, 0.15f,   56,     0,         6,      90);
-        yield return Bumpy( 4, 6504,    210,     4,   1.6f, 0.17f,   54,     1,         5,      95);
-        yield return Bumpy( 5, 6205,    210,     4,   1.8f, 0.20f,   52,     1,         6,     100);
-        yield return Bumpy( 6, 4706,    260,     5,   2.0f, 0.22f,   50,     1,         8,     105);
-        yield return Bumpy( 7, 6407,    260,     5,   2.2f, 0.25f,   48,     1,         9,     110);
-        yield return Bumpy( 8, 5708,    230,     5,   2.4f, 0.27f,   46,     1,         8,     115);
-        yield return Bumpy( 9, 6209,    280,     6,   2.6f, 0.30f,   45,     1,        11,     120);
-        yield return Bumpy(10, 4710,    290,     6,   2.8f, 0.32f,   44,     1,        12,     125);
-        yield return Bumpy(11, 7011,    290,     6,   3.0f, 0.34f,   43,     2,        13,     130);
-        yield return Bumpy(12, 4512,    250,     7,   3.0f, 0.36f,   42,     2,        12,     130);
-        yield return Bumpy(13, 5313,    270,     7,   3.0f, 0.38f,   41,     2,        13,     135);
-        yield return Bumpy(14, 6214,    300,     8,   3.0f, 0.40f,   40,     2,        15,     140);
-        yield return Bumpy(15, 4115,    490,     8,   3.0f, 0.40f,   40,     2,        26,     140);
+        yield return Bumpy( 1, 4101,    170,     3,   1.0f, 0.10f,   60,     0,         2,      80);
+        yield return Bumpy( 2, 8502,    180,     3,   1.2f, 0.12f,   58,     0,         3,      85);
+        yield return Bumpy( 3, 7103,    260,     4,   1.4f, 0.15f,   56,     0,         5,      90);
+        yield return Bumpy( 4, 8404,    210,     4,   1.6f, 0.17f,   54,     1,         4,      95);
+        yield return Bumpy( 5, 7905,    210,     4,   1.8f, 0.20f,   52,     1,         4,     100);
+        yield return Bumpy( 6, 5506,    260,     5,   2.0f, 0.22f,   50,     1,         6,     105);
+        yield return Bumpy( 7, 7307,    260,     5,   2.2f, 0.25f,   48,     1,         7,     110);
+        yield return Bumpy( 8, 7708,    230,     5,   2.4f, 0.27f,   46,     1,         6,     115);
+        yield return Bumpy( 9, 8909,    280,     6,   2.6f, 0.30f,   45,     1,         8,     120);
+        yield return Bumpy(10, 7010,    290,     6,   2.8f, 0.32f,   44,     1,         9,     125);
+        yield return Bumpy(11, 9911,    290,     6,   3.0f, 0.34f,   43,     2,         9,     130);
+        yield return Bumpy(12, 7112,    250,     7,   3.0f, 0.36f,   42,     2,         8,     130);
+        yield return Bumpy(13, 7513,    270,     7,   3.0f, 0.38f,   41,     2,         9,     135);
+        yield return Bumpy(14, 8414,    300,     8,   3.0f, 0.40f,   40,     2,        11,     140);
+        yield return Bumpy(15, 4115,    490,     8,   3.0f, 0.40f,   40,     2,        22,     140);
     }
 }

@@ -13,7 +13,8 @@ namespace RidgeHaul.Bench.Physics;
 /// scripted loop on a 512 m terrain of 128 x 128 cells (32,768 triangles) with a few trigger
 /// zones. Prints the time of one game physics step (median and 99th percentile) and how many
 /// simulated seconds a headless run covers per real second, after a warm-up drive (steady state;
-/// building the scene, about 70 ms for the terrain, is not counted).
+/// building the scene, about 70 ms for the terrain, is not counted); then the time and heap
+/// bytes of one ray cast onto the terrain.
 /// </summary>
 public static class PhysicsBench
 {
@@ -31,6 +32,46 @@ public static class PhysicsBench
         Print("physics.step.median", median, "ms");
         Print("physics.step.p99", p99, "ms");
         Print("drive.realtime.factor", RealtimeFactor(simulatedSeconds: 120f), "x");
+        (double rayMicroseconds, double rayBytes) = RayCasts(count: 20_000);
+        Print("physics.raycast.time", rayMicroseconds, "us");
+        Print("physics.raycast.alloc", rayBytes, "bytes");
+    }
+
+    /// <summary>Ray casts straight down onto the terrain, as wheels and the camera cast them: time and heap bytes per cast.</summary>
+    private static (double Microseconds, double Bytes) RayCasts(int count)
+    {
+        using var world = new World();
+        BuildScene();
+        world.Frame(Step);
+        PhysicsSystem physics = world.GetSystem<PhysicsSystem>();
+        int hits = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            hits += Cast(physics, i) ? 1 : 0;
+        }
+
+        var watch = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        for (int i = 0; i < count; i++)
+        {
+            hits += Cast(physics, i) ? 1 : 0;
+        }
+
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (hits == 0)
+        {
+            Console.WriteLine("bench physics.raycast.hits 0 count");
+        }
+
+        return (watch.Elapsed.TotalMilliseconds * 1000.0 / count, (double)bytes / count);
+
+        static bool Cast(PhysicsSystem physics, int i)
+        {
+            var origin = new Vector3(((i * 37) % 400) - 200f, 20f, ((i * 53) % 400) - 200f);
+            return physics.Raycast(origin, -Vector3.UnitY, 40f, out RaycastHit _);
+        }
     }
 
     /// <summary>Times each game physics step (one 0.02 s frame runs exactly one step).</summary>

@@ -67,7 +67,7 @@ public sealed partial class VehicleController
 
         // Grip is solved on the state Jitter2 left (every contact of the last step included), before
         // the springs push: the springs' brief pitch and roll would otherwise hide a slow slide.
-        ComputeLoads(ref chassis, com, up);
+        ComputeLoads(chassis, com, up);
         PrepareGrip(ref chassis, com, nose, right, h);
         for (int i = 0; i < GripIterations; i++)
         {
@@ -168,7 +168,7 @@ public sealed partial class VehicleController
     }
 
     /// <summary>Each tyre's load from spring, damper and anti-roll bar.</summary>
-    private void ComputeLoads(ref ChassisState chassis, JVector com, JVector up)
+    private void ComputeLoads(in ChassisState chassis, JVector com, JVector up)
     {
         float scale = UniformScale();
         foreach (WheelState w in wheels)
@@ -207,7 +207,6 @@ public sealed partial class VehicleController
                 rr.Load = Math.Max(0f, rr.Load - force);
             }
         }
-
     }
 
     /// <summary>The loads push the chassis at each contact; a bump stop catches what the spring cannot.</summary>

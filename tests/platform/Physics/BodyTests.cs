@@ -156,6 +156,45 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_crate_sliding_over_the_seams_of_a_fine_mesh_slides_as_on_a_flat_box_without_snagging()
+    {
+        static (float Distance, float MaxLift, float MaxTurn) Slide(bool mesh)
+        {
+            using var w = new World { StrictErrors = true };
+            if (mesh)
+            {
+                Scenery.FlatMesh(size: 60f, cell: 0.5f);
+            }
+            else
+            {
+                Scenery.GroundBox(size: 60f);
+            }
+
+            Rigidbody crate = Scenery.Crate(new Vector3(0.1f, 0f, 20f), new Vector3(1f, 0.6f, 1f), 40f);
+            w.RunSeconds(1);
+            crate.Velocity = new Vector3(0.4f, 0f, -8f);
+            float start = crate.Transform.Position.Z;
+            float lift = 0f;
+            float turn = 0f;
+            for (int i = 0; i < 180; i++)
+            {
+                w.Frame(1f / 60f);
+                lift = Math.Max(lift, crate.Velocity.Y);
+                turn = Math.Max(turn, crate.AngularVelocity.Length());
+            }
+
+            return (start - crate.Transform.Position.Z, lift, turn);
+        }
+
+        var flat = Slide(mesh: false);
+        var seams = Slide(mesh: true);
+        world.MakeCurrent();
+        Assert.InRange(seams.Distance, flat.Distance * 0.9f, flat.Distance * 1.1f);
+        Assert.True(seams.MaxLift < 0.1f, $"the crate hopped at {seams.MaxLift} m/s");
+        Assert.True(seams.MaxTurn < 0.5f, $"the crate tripped at {seams.MaxTurn} rad/s");
+    }
+
+    [Fact]
     public void The_same_scene_stepped_twice_ends_bitwise_in_the_same_place()
     {
         static Vector3[] Run()

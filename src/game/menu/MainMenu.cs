@@ -253,6 +253,8 @@ public sealed partial class MainMenu : Component
             case 2:
                 if (SettingsPanel is not null)
                 {
+                    // A pop-up still running would bring the overlay back after it was closed.
+                    Tween.Kill(SettingsPanel.Transform);
                     SettingsPanel.Transform.LocalScale = Vector3.Zero;
                 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeHaul.Game.Audio;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Storage;
+using RidgeHaul.Platform.Tweening;
 
 namespace RidgeHaul.Game.Menu;
 
@@ -21,6 +22,8 @@ public sealed class PrivacyAndGdprPanel : Component
     {
         if (PrivacyAndGdprPanelObj is not null)
         {
+            // A pop-up still running would bring the panel back after it was closed.
+            Tween.Kill(PrivacyAndGdprPanelObj.Transform);
             PrivacyAndGdprPanelObj.Transform.LocalScale = Vector3.Zero;
         }
 

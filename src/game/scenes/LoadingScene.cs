@@ -44,7 +44,7 @@ public static class LoadingScene
     {
         Fill(Stretch("Background", root), Night);
         // A darker ground band with an amber horizon line: the ridge the game is named after.
-        GameObject ground = Rect("Ground", root, Bottom, Vector2.Zero, new Vector2(4000f, 420f));
+        GameObject ground = Rect("Ground", root, Bottom, Vector2.Zero, new Vector2(4000f, 230f));
         Fill(ground, Color.FromBytes(0x10, 0x17, 0x1F)).RaycastTarget = false;
         Fill(Rect("Horizon", ground.Transform, Top, Vector2.Zero, new Vector2(4000f, 6f)), Amber.WithAlpha(0.55f)).RaycastTarget = false;
 
@@ -73,8 +73,8 @@ public static class LoadingScene
     /// <summary>The acknowledgement of the consent choice: a note above the bar that stays while the game loads.</summary>
     private static GameObject BuildThankYou(Transform root)
     {
-        GameObject note = Panel("thankyou", root, Centre, new Vector2(0f, 100f), new Vector2(1240f, 80f), Card, 40f);
-        Caption("Message", note.Transform, "Thank you, your choice is saved. You can change it any time under Privacy in the menu.", 32f, Ink);
+        GameObject note = Panel("thankyou", root, Centre, new Vector2(0f, 100f), new Vector2(1400f, 80f), Card, 40f);
+        Caption("Message", note.Transform, "Thanks, your choice is saved. Change it any time under Privacy.", 34f, Ink);
         note.SetActive(false);
         return note;
     }

@@ -95,7 +95,7 @@ public static partial class MainMenuScene
                 new ButtonStyle(look.Colour, Ink, 24f, 64f), level.ToString(CultureInfo.InvariantCulture), null, () => handler(level));
             button.Interactable = false;
 
-            GameObject lockBadge = Icon("Lock", entry.Transform, "lock", BottomRight, new Vector2(-10f, -10f), new Vector2(48f, 48f), Ink).GameObject;
+            GameObject lockBadge = Icon("Lock", entry.Transform, "lock", BottomRight, new Vector2(-8f, -8f), new Vector2(36f, 36f), Ink).GameObject;
             InteractableBadge badge = entry.AddComponent<InteractableBadge>();
             badge.Button = button;
             badge.Badge = lockBadge;

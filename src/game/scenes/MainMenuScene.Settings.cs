@@ -39,13 +39,13 @@ public static partial class MainMenuScene
 
         Icon("SoundIcon", c, "sound", TopLeft, new Vector2(60f, 352f), new Vector2(56f, 56f), SoftInk);
         Label("SfxLabel", c, TopLeft, new Vector2(130f, 350f), new Vector2(300f, 60f), "Effects", 40f, SoftInk);
-        menu.SfxSlider = Slider(nameof(MainMenu.SfxSlider), c, TopLeft, new Vector2(400f, 340f), new Vector2(620f, 80f), SfxMinDecibels, SfxMaxDecibels, SfxMaxDecibels, Amber);
+        menu.SfxSlider = Slider(nameof(MainMenu.SfxSlider), c, TopLeft, new Vector2(470f, 340f), new Vector2(560f, 80f), SfxMinDecibels, SfxMaxDecibels, SfxMaxDecibels, Amber);
         menu.SfxSlider.OnValueChanged.AddListener(_ => menu.OnSfxValueChange());
 
         Icon("ViewIcon", c, "view-distance", TopLeft, new Vector2(60f, 482f), new Vector2(56f, 56f), SoftInk);
-        Label("CameraFarLabel", c, TopLeft, new Vector2(130f, 480f), new Vector2(300f, 60f), "View distance", 40f, SoftInk);
-        menu.CameraFarSlider = Slider(nameof(MainMenu.CameraFarSlider), c, TopLeft, new Vector2(400f, 470f), new Vector2(520f, 80f), CameraFarMin, CameraFarMax, MainMenu.DefaultCameraFar, Amber);
-        menu.CameraFarText = Label(nameof(MainMenu.CameraFarText), c, TopLeft, new Vector2(940f, 480f), new Vector2(170f, 60f), MainMenu.FormatDistance(MainMenu.DefaultCameraFar), 40f, Ink, TextAlignment.MiddleRight, bold: true);
+        Label("CameraFarLabel", c, TopLeft, new Vector2(130f, 480f), new Vector2(330f, 60f), "View distance", 40f, SoftInk);
+        menu.CameraFarSlider = Slider(nameof(MainMenu.CameraFarSlider), c, TopLeft, new Vector2(470f, 470f), new Vector2(450f, 80f), CameraFarMin, CameraFarMax, MainMenu.DefaultCameraFar, Amber);
+        menu.CameraFarText = Label(nameof(MainMenu.CameraFarText), c, TopLeft, new Vector2(940f, 480f), new Vector2(160f, 60f), MainMenu.FormatDistance(MainMenu.DefaultCameraFar), 40f, Ink, TextAlignment.MiddleRight, bold: true);
         menu.CameraFarSlider.OnValueChanged.AddListener(_ => menu.OnCameraFarValueChange());
 
         Label("Note", c, Bottom, new Vector2(0f, -50f), new Vector2(1040f, 90f),
@@ -56,7 +56,7 @@ public static partial class MainMenuScene
     /// <summary>A quality button: steel while it can be chosen, amber with a mark while it is the choice (not interactable).</summary>
     private static Button QualityButton(Transform card, string name, string caption, int quality, MainMenu menu)
     {
-        Button button = Button(name, card, TopLeft, new Vector2(400f + (quality * 214f), 180f), new Vector2(196f, 84f), new ButtonStyle(Color.White, Ink, 20f, 34f), caption, null, () => menu.QualitySetting(quality));
+        Button button = Button(name, card, TopLeft, new Vector2(470f + (quality * 204f), 180f), new Vector2(190f, 84f), new ButtonStyle(Color.White, Ink, 20f, 34f), caption, null, () => menu.QualitySetting(quality));
         button.NormalColor = Steel;
         button.HighlightedColor = Color.FromBytes(0x5A, 0x6C, 0x80);
         button.PressedColor = Color.FromBytes(0x3A, 0x48, 0x57);

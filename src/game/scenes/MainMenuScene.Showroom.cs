@@ -21,8 +21,8 @@ public static partial class MainMenuScene
         BackButton(t, menu, 1);
         Heading(t, "Choose your truck");
 
-        Button(nameof(MainMenu.OnTruckSelectionLeftArrowButtonClicked), t, Left, new Vector2(40f, 0f), new Vector2(150f, 150f), RoundButton, "", "arrow-left", menu.OnTruckSelectionLeftArrowButtonClicked);
-        Button(nameof(MainMenu.OnTruckSelectionRightArrowButtonClicked), t, Right, new Vector2(-40f, 0f), new Vector2(150f, 150f), RoundButton, "", "arrow-right", menu.OnTruckSelectionRightArrowButtonClicked);
+        Button(nameof(MainMenu.OnTruckSelectionLeftArrowButtonClicked), t, Left, new Vector2(40f, -90f), new Vector2(150f, 150f), RoundButton, "", "arrow-left", menu.OnTruckSelectionLeftArrowButtonClicked);
+        Button(nameof(MainMenu.OnTruckSelectionRightArrowButtonClicked), t, Right, new Vector2(-40f, -90f), new Vector2(150f, 150f), RoundButton, "", "arrow-right", menu.OnTruckSelectionRightArrowButtonClicked);
 
         GameObject stats = Panel("TruckStats", t, BottomLeft, new Vector2(40f, -BottomBannerRoom - 10f), new Vector2(640f, 330f), Card.WithAlpha(0.9f), 28f);
         Label("StatsHeading", stats.Transform, TopLeft, new Vector2(36f, 22f), new Vector2(560f, 56f), "Truck stats", 40f, Ink, bold: true);
@@ -32,19 +32,20 @@ public static partial class MainMenuScene
         menu.BrakesFillBar = StatRow(stats.Transform, 3, "Brakes", nameof(MainMenu.BrakesFillBar));
 
         var actionOffset = new Vector2(-40f, -BottomBannerRoom - 10f);
-        var actionSize = new Vector2(560f, 160f);
+        var actionSize = new Vector2(600f, 160f);
         Button play = Button(nameof(MainMenu.PlayButtonOnTruckSelection), t, BottomRight, actionOffset, actionSize, PrimaryButton, "PLAY", "play", menu.OnTruckSelectionPlayClick);
         menu.PlayButtonOnTruckSelection = play.GameObject;
 
-        // Buy: the word on the left, the price with a coin on the right; the price hides with the button.
+        // Buy: a cart and the word on the left, then a coin and the price; the price hides with the button.
         Button buy = Button(nameof(MainMenu.BuyButtonOnTruckSelection), t, BottomRight, actionOffset, actionSize, AccentButton, "", "cart", menu.OnBuyTruckButtonClicked);
         Transform b = buy.Transform;
         GameObject cart = b.Find("Icon")!.GameObject;
         cart.RectTransform!.AnchorMin = cart.RectTransform.AnchorMax = cart.RectTransform.Pivot = Left;
-        cart.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
-        Label("Label", b, Left, new Vector2(130f, 0f), new Vector2(150f, 100f), "Buy", 56f, DarkInk, bold: true);
-        Icon("CoinIcon", b, "coin", Right, new Vector2(-250f, 0f), new Vector2(64f, 64f), DarkInk);
-        menu.TruckPriceText = Label(nameof(MainMenu.TruckPriceText), b, Right, new Vector2(-30f, 0f), new Vector2(210f, 100f), "0", 52f, DarkInk, TextAlignment.MiddleRight, bold: true);
+        cart.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
+        cart.RectTransform.SizeDelta = new Vector2(64f, 64f);
+        Label("Label", b, Left, new Vector2(116f, 0f), new Vector2(150f, 100f), "Buy", 56f, DarkInk, bold: true);
+        Icon("CoinIcon", b, "coin", Left, new Vector2(286f, 0f), new Vector2(60f, 60f), DarkInk);
+        menu.TruckPriceText = Label(nameof(MainMenu.TruckPriceText), b, Left, new Vector2(360f, 0f), new Vector2(220f, 100f), "0", 52f, DarkInk, TextAlignment.MiddleLeft, bold: true);
         buy.GameObject.SetActive(false);
         menu.BuyButtonOnTruckSelection = buy.GameObject;
         return screen;

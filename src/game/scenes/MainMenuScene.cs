@@ -120,7 +120,8 @@ public static partial class MainMenuScene
         Button promo = Button(nameof(MainMenu.OnTarrowAdClick), t, TopRight, new Vector2(-50f, 674f), new Vector2(450f, 150f), new ButtonStyle(Color.FromBytes(0x2C, 0x5E, 0x8C), Ink, 22f, 36f), "", "promo", menu.OnTarrowAdClick);
         Transform tile = promo.Transform;
         Label("Kicker", tile, TopLeft, new Vector2(130f, 22f), new Vector2(300f, 40f), "NEW FROM US", 28f, Amber, bold: true);
-        Label("Game", tile, TopLeft, new Vector2(130f, 64f), new Vector2(300f, 64f), "Ridge Haul: Snow Run", 34f, Ink, TextAlignment.UpperLeft, bold: true);
+        Label("Game", tile, TopLeft, new Vector2(130f, 60f), new Vector2(300f, 48f), "Snow Run", 42f, Ink, bold: true);
+        Label("Pitch", tile, TopLeft, new Vector2(130f, 106f), new Vector2(300f, 34f), "Ridge Haul in winter", 26f, SoftInk);
         // The tile's icon sits on its left, not in its middle.
         GameObject icon = tile.Find("Icon")!.GameObject;
         icon.RectTransform!.AnchorMin = icon.RectTransform.AnchorMax = icon.RectTransform.Pivot = Left;
@@ -132,7 +133,7 @@ public static partial class MainMenuScene
     /// <summary>The coin counter, top right above every screen: a coin and the balance.</summary>
     private static void BuildCoinCounter(Transform root, MainMenu menu)
     {
-        GameObject counter = Panel("CoinCounter", root, TopRight, new Vector2(-50f, 30f), new Vector2(320f, 96f), Card.WithAlpha(0.92f), 48f);
+        GameObject counter = Panel("CoinCounter", root, TopRight, new Vector2(-50f, 30f), new Vector2(320f, 96f), Color.FromBytes(0x2E, 0x3D, 0x4E, 0xF0), 48f);
         Icon("CoinIcon", counter.Transform, "coin", Left, new Vector2(20f, 0f), new Vector2(64f, 64f), Amber);
         menu.TotalCash = Label("TotalCash", counter.Transform, Left, new Vector2(100f, 0f), new Vector2(200f, 80f), "0", 48f, Ink, bold: true);
         // The balance is information, not a control: the whole counter lets clicks through to nothing behind it.

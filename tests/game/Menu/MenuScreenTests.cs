@@ -92,6 +92,19 @@ public sealed class MenuScreenTests
         Assert.Equal(0f, X(game, "TruckSelectionPanel"));
     }
 
+    [Theory]
+    [InlineData(nameof(MainMenu.OnSettingsClick), "SettingsPanel", "OnBackClick2")]
+    [InlineData(nameof(MainMenu.OnGdprClick), "GdprPanel", nameof(PrivacyAndGdprPanel.ClosePrivacyPanel))]
+    public void An_overlay_closed_while_it_is_still_popping_up_stays_closed(string open, string overlay, string close)
+    {
+        using var game = new MenuRun().InMenu();
+        game.Click(open);
+        game.Frames(5);
+        game.Click(close);
+        game.RunFor(0.5);
+        Assert.Equal(UiVisibility.ScaledToZero, UiQuery.GetVisibility(game.Object(overlay)));
+    }
+
     [Fact]
     public void A_menu_opened_through_the_next_level_button_covers_the_screen_for_its_ad_window_then_opens_the_showroom()
     {

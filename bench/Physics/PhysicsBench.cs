@@ -31,7 +31,13 @@ public static class PhysicsBench
         (double median, double p99) = StepTimes(warmUpSeconds: 3f, measuredSteps: 3000);
         Print("physics.step.median", median, "ms");
         Print("physics.step.p99", p99, "ms");
-        Print("drive.realtime.factor", RealtimeFactor(simulatedSeconds: 120f), "x");
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double realtime = RealtimeFactor(simulatedSeconds: 120f);
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        Print("drive.realtime.factor", realtime, "x");
+
+        // The same drive against the process's CPU time: steadier than wall time on a busy machine.
+        Print("drive.cpu.factor", 120.0 / Math.Max(1e-6, cpuSeconds), "x");
         (double rayMicroseconds, double rayBytes) = RayCasts(count: 20_000);
         Print("physics.raycast.time", rayMicroseconds, "us");
         Print("physics.raycast.alloc", rayBytes, "bytes");
@@ -106,6 +112,7 @@ public static class PhysicsBench
     {
         using var world = new World();
         VehicleController truck = BuildScene();
+        world.GetSystem<PhysicsSystem>().Prepare();
         var drive = new Driver(truck);
         const float Frame = 1f / 60f;
         int frames = (int)(simulatedSeconds / Frame);

@@ -199,6 +199,13 @@ public sealed partial class PhysicsSystem : WorldSystem
     }
 
     /// <summary>
+    /// Creates now the bodies and shapes of everything enabled since the last physics step, which
+    /// otherwise happens at the next step or query. A level's terrain takes tens of milliseconds:
+    /// a scene can call this behind its loading screen so that the first frame does not stall.
+    /// </summary>
+    public void Prepare() => Flush();
+
+    /// <summary>
     /// Creates the bodies and shapes of components enabled since the last step, in the order they
     /// were enabled (which keeps runs repeatable). Runs before every step and every query.
     /// </summary>
@@ -295,6 +302,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             j.MotionType = MotionType.Static;
             j.Friction = c.Friction;
             j.Restitution = c.Restitution;
+
+            // Jitter2 keeps a new body's shapes in its active set until the body has rested for
+            // its deactivation time; for a 32,768-triangle terrain that costs about 3 ms a step for
+            // the first second. The static world may go quiet at once.
+            j.DeactivationTime = TimeSpan.Zero;
             var body = new PhysicsBody(j, null, c.Transform, c.Id);
             body.Colliders.Add(c);
             c.Body = body;

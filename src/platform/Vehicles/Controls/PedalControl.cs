@@ -69,13 +69,15 @@ public class PedalControl : Component, IPointerDownHandler, IPointerUpHandler
     public static PedalKind KindFromName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return name.Trim().ToUpperInvariant() switch
-        {
-            "GAS" or "THROTTLE" or "ACCELERATOR" => PedalKind.Gas,
-            "BRAKE" => PedalKind.Brake,
-            "HANDBRAKE" => PedalKind.Handbrake,
-            _ => PedalKind.None,
-        };
+
+        // Read every frame by the driving controls, so it compares in place instead of making an upper-case copy.
+        ReadOnlySpan<char> n = name.AsSpan().Trim();
+        return Is(n, "Gas") || Is(n, "Throttle") || Is(n, "Accelerator") ? PedalKind.Gas
+            : Is(n, "Brake") ? PedalKind.Brake
+            : Is(n, "Handbrake") ? PedalKind.Handbrake
+            : PedalKind.None;
+
+        static bool Is(ReadOnlySpan<char> name, string word) => name.Equals(word, StringComparison.OrdinalIgnoreCase);
     }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => Press();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Game.Scenes.Levels;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Physics;
@@ -116,7 +117,7 @@ public sealed class LevelContentTests : IDisposable
 
         gateObject.GetComponent<Animator>()!.SetBool("GateOpen", true);
         world.RunSeconds(1.5f);
-        Assert.True(gateObject.GetComponent<GateArm>()!.IsOpen);
+        Assert.Equal(1f, gateObject.GetComponent<GateBarrier>()!.Openness);
         Assert.False(Physics.Raycast(offCentre, direction, 10f, out _), "the lifted arm clears the road");
 
         gateObject.GetComponent<Animator>()!.SetBool("GateOpen", false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Platform.Physics;
 using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
@@ -57,34 +58,33 @@ public static partial class LevelContentBuilder
     }
 
     /// <summary>
-    /// Each gate: an object tagged "Gate" at the barrier, facing along the road, with the trigger
-    /// (from about 10 m before the barrier to a few metres after it), an animator for "GateOpen",
-    /// the gate's art and a <see cref="GateArm"/> that lifts the arm; the arm has a collider, so a
-    /// closed gate stops the truck.
+    /// Each gate: the gate's art (frame and the arm "Barrier") as an object tagged "Gate" at the
+    /// barrier, facing along the road, with the trigger (from about 10 m before the barrier to a
+    /// few metres after it), an animator for "GateOpen" and a <see cref="GateBarrier"/> that lifts
+    /// the arm; the arm has a collider, so a closed gate stops the truck.
     /// </summary>
     private static List<GameObject> BuildGates(LevelDefinition level, Transform parent)
     {
         var built = new List<GameObject>();
         foreach ((Gate gate, int i) in level.Gates.Select((g, i) => (g, i)))
         {
-            GameObject go = Placed($"{GateTag}{i + 1}", parent, gate.Barrier.Position, gate.Barrier.Yaw);
+            GameObject go = MarkerArt.BuildGate(gate.Width, parent);
+            go.Name = $"{GateTag}{i + 1}";
             go.Tag = GateTag;
+            go.Transform.LocalPosition = gate.Barrier.Position;
+            go.Transform.LocalRotation = gate.Barrier.Rotation;
             BoxCollider trigger = go.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = gate.Trigger.Size;
             trigger.Center = ToLocal(gate.Barrier, gate.Trigger.Centre);
-            Animator animator = go.AddComponent<Animator>();
+            go.AddComponent<Animator>();
 
-            GameObject art = MarkerArt.BuildGate(gate.Width, go.Transform);
-            Transform barrier = art.Transform.Find(MarkerArt.BarrierName)!;
+            Transform barrier = go.Transform.Find(MarkerArt.BarrierName)!;
             float armLength = gate.Width + 0.15f;
             BoxCollider arm = barrier.GameObject.AddComponent<BoxCollider>();
             arm.Size = new Vector3(armLength - 0.2f, 0.14f, 0.12f);
             arm.Center = new Vector3((armLength + 0.2f) / 2f, 0f, 0f);
-
-            GateArm lifter = go.AddComponent<GateArm>();
-            lifter.Barrier = barrier;
-            lifter.Animator = animator;
+            go.AddComponent<GateBarrier>();
             built.Add(go);
         }
 

@@ -7,7 +7,7 @@ namespace RidgeHaul.Platform.Vehicles.Controls;
 /// The touch-drag area of the driving screen (the HUD's MobileDragPanel carries it): dragging
 /// over it orbits the chase camera. Each frame it offers the drag of that frame as a yaw and
 /// pitch offset in degrees (<see cref="YawDelta"/>, <see cref="PitchDelta"/>; 0 in frames
-/// without a drag) and, when <see cref="Camera"/> is set, hands it to
+/// without a drag) and, when the HUD has set <see cref="Camera"/>, hands it to
 /// <see cref="VehicleCamera.Orbit"/>; the camera swings back behind the truck by itself after
 /// the drag. Dragging right swings the camera round to the truck's right side; dragging down
 /// raises it (<see cref="InvertPitch"/> turns that round). Distances are canvas units, so the
@@ -25,7 +25,10 @@ public sealed class DragArea : Component, IPointerDownHandler, IDragHandler, IPo
 
     public bool InvertPitch { get; set; }
 
-    /// <summary>The camera orbited by the drag; when null at the first frame, the first active <see cref="VehicleCamera"/> is taken.</summary>
+    /// <summary>
+    /// The camera the drag orbits; null orbits nothing and only offers the deltas (an on-foot look
+    /// area reads them itself). Never looked up by itself, so a look area cannot turn the truck's camera.
+    /// </summary>
     public VehicleCamera? Camera { get; set; }
 
     public bool Dragging { get; private set; }
@@ -59,14 +62,6 @@ public sealed class DragArea : Component, IPointerDownHandler, IDragHandler, IPo
     }
 
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => Dragging = false;
-
-    protected internal override void Start()
-    {
-        if (Camera is null)
-        {
-            Camera = GameObject.FindObjectOfType<VehicleCamera>();
-        }
-    }
 
     protected internal override void Update()
     {

@@ -204,8 +204,8 @@ public sealed class OnScreenControlTests
         var cameraObject = new GameObject("VehicleMainCamera");
         VehicleCamera camera = cameraObject.AddComponent<VehicleCamera>();
         camera.Target = rig.Truck;
+        drag.Camera = camera;
         rig.Frames(1);
-        Assert.Same(camera, drag.Camera);
 
         // 40 pixels right and 20 down a frame: 60 and 30 canvas units, 15 and 7.5 degrees.
         var start = new Vector2(640f, 120f);
@@ -228,6 +228,14 @@ public sealed class OnScreenControlTests
         rig.Drag(ControlsRig.CenterOf(rig.Gas), ControlsRig.CenterOf(rig.Gas) + new Vector2(30f, 0f));
         Assert.Equal(0f, drag.YawDelta);
         Assert.False(drag.Dragging);
+
+        // Without a camera (an on-foot look area) the drag is only offered, and no camera turns.
+        rig.Release(ControlsRig.CenterOf(rig.Gas) + new Vector2(30f, 0f));
+        drag.Camera = null;
+        float orbit = camera.OrbitYaw;
+        rig.Drag(start, start + new Vector2(-20f, 0f));
+        Assert.Equal(-7.5f, drag.YawDelta, 3);
+        Assert.Equal(orbit, camera.OrbitYaw);
     }
 
     private sealed class RecordingPedal : PedalControl

@@ -104,8 +104,9 @@ public class Transform
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
-        set => LocalRotation = parent is null ? value : value * Quaternion.Inverse(parent.Rotation);
+        // Quaternion.Concatenate(first, then): the local turn applies first, then the parent's.
+        get => parent is null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, parent.Rotation));
+        set => LocalRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
     public Vector3 EulerAngles
@@ -143,7 +144,7 @@ public class Transform
 
     /// <summary>Rotates about an axis through the object's own origin, in world space.</summary>
     public void Rotate(Vector3 worldAxis, float degrees) =>
-        Rotation = Quaternion.Normalize(Rotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegToRad(degrees)));
+        Rotation = Quaternion.Normalize(Quaternion.Concatenate(Rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegToRad(degrees))));
 
     /// <summary>Rotates about a world axis through a world point: position and rotation both turn.</summary>
     public void RotateAround(Vector3 point, Vector3 worldAxis, float degrees)
@@ -151,7 +152,7 @@ public class Transform
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.DegToRad(degrees));
         Vector3 offset = Vector3.Transform(Position - point, turn);
         Position = point + offset;
-        Rotation = Quaternion.Normalize(Rotation * turn);
+        Rotation = Quaternion.Normalize(Quaternion.Concatenate(Rotation, turn));
     }
 
     /// <summary>Turns the object so that its forward (-Z) points at the target, keeping the world up as up.</summary>

@@ -37,9 +37,8 @@ internal sealed class UiPainter : IDisposable
     private readonly RlglShapeCanvas shapes = new();
     private readonly UiFonts fonts;
     private readonly TextPainter texts;
-    private readonly IconPen pen = new();
     private readonly UiTextures textures = new();
-    private readonly HashSet<string> unknownIcons = new(StringComparer.Ordinal);
+    private readonly IconResolver icons = new();
     private Scope[] scopes = new Scope[16];
     private int depth;
     private World? world;
@@ -67,7 +66,7 @@ internal sealed class UiPainter : IDisposable
             bool transformed = BeginTransform(item);
             bool done = item.Graphic switch
             {
-                UiImage image => DrawImage(item, image, transformed),
+                UiImage image => DrawImage(item, image),
                 RawImage raw => DrawRaw(item, raw),
                 UiText text => DrawText(item, text, transformed),
                 _ => false,
@@ -288,7 +287,7 @@ internal sealed class UiPainter : IDisposable
 
     // ---- Images ---------------------------------------------------------------------------------
 
-    private bool DrawImage(UiDrawItem item, UiImage image, bool transformed)
+    private bool DrawImage(UiDrawItem item, UiImage image)
     {
         UiRect rect = item.ScreenRect;
         if (!rect.HasArea || item.Color.A <= 0f)
@@ -355,14 +354,14 @@ internal sealed class UiPainter : IDisposable
             ? new Gradient(paint.Lighten(face ? 0.12f : 0.05f), paint.Darken(face ? 0.1f : 0.05f), rect.Y, rect.YMax)
             : Gradient.Solid(paint);
         shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient);
-        if (panel && face && MathF.Min(rect.Width, rect.Height) > 24f)
+        if (panel && face && rect.Height > 24f)
         {
-            // A faint lit rim along the top edge gives the button its raised look.
-            var rim = new Paint(255, 255, 255, (byte)(paint.A * 0.10f));
-            shapes.FillRoundedRect(rect.X + 1f, rect.Y + 1f, rect.Width - 2f, rect.Height - 2f, MathF.Max(0f, radius - 1f), Gradient.Solid(rim), clipBottom: rect.Y + MathF.Min(radius, rect.Height * 0.5f));
+            // A soft sheen over the top half, fading out, gives the button its raised look.
+            float middle = rect.Y + (rect.Height * 0.5f);
+            var sheen = new Gradient(new Paint(255, 255, 255, (byte)(paint.A * 0.12f)), new Paint(255, 255, 255, 0), rect.Y, middle);
+            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, sheen, clipBottom: middle);
         }
 
-        _ = transformed;
         return true;
     }
 
@@ -443,16 +442,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawIcon(UiDrawItem item, UiImage image, string sprite, Paint paint)
     {
-        IconShape? shape = IconSet.Find(sprite);
-        if (shape is null)
-        {
-            if (unknownIcons.Add(sprite))
-            {
-                world?.Log.Write($"Warning: no icon named '{sprite}' (on '{image.GameObject.Name}'); a placeholder is drawn");
-            }
-
-            shape = IconSet.Placeholder;
-        }
+        IconShape shape = icons.Resolve(sprite, world?.Log, image.GameObject.Name);
 
         UiRect rect = item.ScreenRect;
         // The icon's box, as large as fits the rectangle at the icon's own proportions.
@@ -477,8 +467,7 @@ internal sealed class UiPainter : IDisposable
             Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
         }
 
-        pen.Begin(shapes, rect.Center, height * 0.5f, paint);
-        shape.Draw(pen);
+        shape.Draw(shapes, rect.Center, height * 0.5f, paint);
         if (clipped)
         {
             shapes.End();

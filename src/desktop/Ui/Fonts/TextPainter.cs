@@ -154,6 +154,18 @@ internal sealed class TextPainter
             return entry;
         }
 
+        entry = MakeLayout(text, font, rect, size);
+        cache[text] = entry;
+        return entry;
+    }
+
+    /// <summary>
+    /// Breaks, measures and encodes the lines. Kept apart from the cache check because the
+    /// measuring delegate captures the font and size, and a capture costs an allocation on
+    /// entry to the method that declares it, hit or miss.
+    /// </summary>
+    private Entry MakeLayout(UiText text, Font font, UiRect rect, float size)
+    {
         LayoutsMade++;
         float spacing = UiFonts.Spacing(font, size);
         List<string> lines = TextLayout.BreakLines(text.Content, text.WordWrap, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
@@ -169,7 +181,7 @@ internal sealed class TextPainter
         }
 
         Vector2[] corners = TextLayout.Place(new UiRect(0f, 0f, rect.Width, rect.Height), text.Alignment, widths, size);
-        entry = new Entry
+        return new Entry
         {
             Content = text.Content,
             Size = size,
@@ -182,8 +194,6 @@ internal sealed class TextPainter
             Widths = widths,
             Offsets = corners,
         };
-        cache[text] = entry;
-        return entry;
     }
 
     private sealed class Entry

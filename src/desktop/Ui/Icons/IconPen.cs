@@ -1,92 +1,59 @@
 using System.Numerics;
-using RidgeHaul.Desktop.Ui.Drawing;
 
 namespace RidgeHaul.Desktop.Ui.Icons;
 
 /// <summary>
-/// What an icon drawing draws with: shapes in the icon's own box (y from -1 at the top to 1 at
-/// the bottom, x from -aspect to aspect, angles in degrees clockwise on screen from +x), mapped to
-/// window pixels and sent to a <see cref="ShapeCanvas"/>. Two tones: the widget's colour, and a
-/// darker shade of it for details (a lock's keyhole, a truck's windows), so an icon reads in any
-/// single tint without cutting holes. One pen is reused for every icon (main thread).
+/// What an icon drawing is written with: shapes in the icon's own box (y from -1 at the top to 1
+/// at the bottom, x from -aspect to aspect, widths in the same units, angles in degrees clockwise
+/// on screen from +x). The pen only records: each icon is drawn into a pen once, when the icon
+/// table is built, and the resulting <see cref="IconShape"/> replays the strokes at any size, so
+/// drawing an icon per frame computes no coordinates twice and allocates nothing. A shape is
+/// in the widget's colour or, with <c>detail</c>, in a darker shade of it (a lock's keyhole, a
+/// truck's windows), so an icon reads in any single tint without cutting holes.
 /// </summary>
 internal sealed class IconPen
 {
-    private Vector2[] scratch = new Vector2[32];
-    private ShapeCanvas canvas = null!;
-    private Vector2 centre;
-    private float unit;
-    private Paint main;
-    private Paint shade;
+    private readonly List<IconStroke> strokes = new();
+    private readonly List<Vector2> points = new();
 
-    /// <summary>Pixels per icon unit (half the icon box's height).</summary>
-    public float Unit => unit;
-
-    /// <summary>Points the pen at a box: <paramref name="centre"/> in pixels, <paramref name="unitPixels"/> pixels per unit.</summary>
-    public void Begin(ShapeCanvas target, Vector2 centre, float unitPixels, Paint colour)
-    {
-        canvas = target;
-        this.centre = centre;
-        unit = unitPixels;
-        main = colour;
-        // Details: the same hue, darker, same alpha: a shade still readable on a white icon.
-        shade = colour.Darken(0.42f);
-    }
-
-    public Vector2 At(float x, float y) => centre + (new Vector2(x, y) * unit);
-
-    public void Circle(float x, float y, float radius, bool detail = false) => canvas.FillCircle(At(x, y), radius * unit, Tone(detail));
+    public void Circle(float x, float y, float radius, bool detail = false) => Pie(x, y, radius, 0f, 360f, detail);
 
     public void Pie(float x, float y, float radius, float fromDegrees, float toDegrees, bool detail = false) =>
-        canvas.FillPie(At(x, y), radius * unit, fromDegrees, toDegrees, Tone(detail));
+        strokes.Add(new IconStroke(IconStrokeKind.Pie, detail, x, y, radius, fromDegrees, toDegrees));
 
     /// <summary>A band along a circle (a full ring by default).</summary>
     public void Ring(float x, float y, float radius, float width, float fromDegrees = 0f, float toDegrees = 360f, bool detail = false, bool roundCaps = false) =>
-        canvas.StrokeArc(At(x, y), radius * unit, width * unit, fromDegrees, toDegrees, Tone(detail), roundCaps);
+        strokes.Add(new IconStroke(IconStrokeKind.Arc, detail, x, y, radius, fromDegrees, toDegrees, width, roundCaps));
 
     public void Line(float x0, float y0, float x1, float y1, float width, bool detail = false, bool roundCaps = true) =>
-        canvas.StrokeLine(At(x0, y0), At(x1, y1), width * unit, Tone(detail), roundCaps);
+        strokes.Add(new IconStroke(IconStrokeKind.Line, detail, x0, y0, x1, y1, 0f, width, roundCaps));
 
     /// <summary>Strokes through the points given as x, y pairs, with round joins.</summary>
-    public void Polyline(float width, bool detail, params ReadOnlySpan<float> xy)
-    {
-        int n = Load(xy);
-        canvas.StrokePolyline(scratch.AsSpan(0, n), width * unit, Tone(detail));
-    }
+    public void Polyline(float width, bool detail, params ReadOnlySpan<float> xy) =>
+        strokes.Add(new IconStroke(IconStrokeKind.Polyline, detail, 0f, 0f, 0f, 0f, 0f, width, false, AddPoints(xy), xy.Length / 2));
 
     /// <summary>A filled polygon from x, y pairs; every corner must be visible from their average (convex shapes, stars).</summary>
     public void Polygon(bool detail, params ReadOnlySpan<float> xy)
     {
-        int n = Load(xy);
         Vector2 sum = Vector2.Zero;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i + 1 < xy.Length; i += 2)
         {
-            sum += scratch[i];
+            sum += new Vector2(xy[i], xy[i + 1]);
         }
 
-        canvas.FillPolygon(scratch.AsSpan(0, n), sum / n, Tone(detail));
+        Vector2 centre = sum / MathF.Max(1, xy.Length / 2);
+        PolygonFrom(centre.X, centre.Y, detail, xy);
     }
 
-    /// <summary>A filled polygon fanned from a given point of the icon box (for shapes that are not convex).</summary>
-    public void PolygonFrom(float cx, float cy, bool detail, params ReadOnlySpan<float> xy)
-    {
-        int n = Load(xy);
-        canvas.FillPolygon(scratch.AsSpan(0, n), At(cx, cy), Tone(detail));
-    }
+    /// <summary>A filled polygon fanned from a given point of the box (for shapes that are not convex).</summary>
+    public void PolygonFrom(float cx, float cy, bool detail, params ReadOnlySpan<float> xy) =>
+        strokes.Add(new IconStroke(IconStrokeKind.Polygon, detail, cx, cy, 0f, 0f, 0f, 0f, false, AddPoints(xy), xy.Length / 2));
 
-    public void Box(float x0, float y0, float x1, float y1, float radius = 0f, bool detail = false)
-    {
-        Vector2 a = At(x0, y0);
-        Vector2 b = At(x1, y1);
-        canvas.FillRoundedRect(a.X, a.Y, b.X - a.X, b.Y - a.Y, radius * unit, ShapeCanvas.Gradient.Solid(Tone(detail)));
-    }
+    public void Box(float x0, float y0, float x1, float y1, float radius = 0f, bool detail = false) =>
+        strokes.Add(new IconStroke(IconStrokeKind.Box, detail, x0, y0, x1, y1, radius));
 
-    public void BoxOutline(float x0, float y0, float x1, float y1, float radius, float width, bool detail = false)
-    {
-        Vector2 a = At(x0, y0);
-        Vector2 b = At(x1, y1);
-        canvas.StrokeRoundedRect(a.X, a.Y, b.X - a.X, b.Y - a.Y, radius * unit, width * unit, Tone(detail));
-    }
+    public void BoxOutline(float x0, float y0, float x1, float y1, float radius, float width, bool detail = false) =>
+        strokes.Add(new IconStroke(IconStrokeKind.BoxOutline, detail, x0, y0, x1, y1, radius, width));
 
     /// <summary>A triangular arrow head with its tip at (x, y), pointing along <paramref name="degrees"/>.</summary>
     public void ArrowHead(float x, float y, float degrees, float length, float halfWidth, bool detail = false)
@@ -108,21 +75,17 @@ internal sealed class IconPen
         return new Vector2(x + (radius * MathF.Cos(a)), y + (radius * MathF.Sin(a)));
     }
 
-    private Paint Tone(bool detail) => detail ? shade : main;
+    /// <summary>The recorded drawing as an icon of the given width-over-height proportion.</summary>
+    public IconShape Finish(float aspect) => new(aspect, strokes.ToArray(), points.ToArray());
 
-    private int Load(ReadOnlySpan<float> xy)
+    private int AddPoints(ReadOnlySpan<float> xy)
     {
-        int n = xy.Length / 2;
-        if (scratch.Length < n)
+        int start = points.Count;
+        for (int i = 0; i + 1 < xy.Length; i += 2)
         {
-            scratch = new Vector2[n * 2];
+            points.Add(new Vector2(xy[i], xy[i + 1]));
         }
 
-        for (int i = 0; i < n; i++)
-        {
-            scratch[i] = At(xy[2 * i], xy[(2 * i) + 1]);
-        }
-
-        return n;
+        return start;
     }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace RidgeHaul.Desktop.Ui.Icons;
 
-/// <summary>One icon: its box's width over height, and the drawing in that box.</summary>
-internal sealed record IconShape(float Aspect, Action<IconPen> Draw);
-
 /// <summary>
 /// Every icon the interface draws by name (<see cref="RidgeHaul.Platform.Ui.Image.Sprite"/>),
 /// made of vector shapes so that they are sharp at any size and need no image files. Drawn in a
@@ -15,13 +12,17 @@ internal sealed record IconShape(float Aspect, Action<IconPen> Draw);
 /// </summary>
 internal static class IconSet
 {
+    private static readonly List<string> Firsts = new();
     private static readonly Dictionary<string, IconShape> Table = Build();
 
     /// <summary>Every name the set knows, aliases included.</summary>
     public static IReadOnlyCollection<string> Names => Table.Keys;
 
+    /// <summary>One name per drawing (the first it was given), in the table's order: what a gallery shows.</summary>
+    public static IReadOnlyList<string> Distinct => Firsts;
+
     /// <summary>A neutral stand-in for a name the set does not know: a rounded frame with a question mark.</summary>
-    public static IconShape Placeholder { get; } = new(1f, DrawPlaceholder);
+    public static IconShape Placeholder { get; } = Record(1f, DrawPlaceholder);
 
     /// <summary>The icon of that name, matched without regard to case, spaces or underscores; null when unknown.</summary>
     public static IconShape? Find(string name)
@@ -64,18 +65,19 @@ internal static class IconSet
         var table = new Dictionary<string, IconShape>(StringComparer.Ordinal);
         void Add(IconShape shape, params string[] names)
         {
+            Firsts.Add(names[0]);
             foreach (string n in names)
             {
                 table.Add(n, shape);
             }
         }
 
-        IconShape Square(Action<IconPen> draw) => new(1f, draw);
+        IconShape Square(Action<IconPen> draw) => Record(1f, draw);
 
         Add(Square(Coin), "coin", "coins", "cash", "money", "currency");
         Add(Square(Lock), "lock", "locked");
         Add(Square(Unlock), "unlock", "unlocked", "lock-open");
-        Add(new IconShape(1.6f, Truck), "truck", "vehicle", "garage-truck");
+        Add(Record(1.6f, Truck), "truck", "vehicle", "garage-truck");
         Add(Square(Cog), "gear", "settings", "cog", "options");
         Add(Square(GearShift), "gearshift", "gear-shift", "gear-lever", "shifter");
         Add(Square(Sound), "sound", "sound-on", "volume", "audio", "sfx", "speaker");
@@ -134,7 +136,16 @@ internal static class IconSet
         Add(Square(Key), "key");
         Add(Square(Wrench), "wrench", "repair", "upgrade", "tools");
         Add(Square(Share), "share");
+        Add(Square(Link), "link", "external", "open-link", "web", "url");
         return table;
+    }
+
+    /// <summary>Runs a drawing once into a recording pen.</summary>
+    private static IconShape Record(float aspect, Action<IconPen> draw)
+    {
+        var pen = new IconPen();
+        draw(pen);
+        return pen.Finish(aspect);
     }
 
     private static void Coin(IconPen p)
@@ -634,8 +645,8 @@ internal static class IconSet
 
     private static void Wrench(IconPen p)
     {
-        p.Line(-0.62f, 0.62f, 0.3f, -0.3f, 0.26f);
-        p.Ring(0.46f, -0.46f, 0.3f, 0.2f, 90f + 45f + 40f, 90f + 45f + 320f);
+        p.Line(-0.66f, 0.66f, 0.2f, -0.2f, 0.28f);
+        p.Ring(0.44f, -0.44f, 0.34f, 0.24f, 355f, 635f);
     }
 
     private static void Share(IconPen p)
@@ -645,6 +656,14 @@ internal static class IconSet
         p.Circle(-0.5f, 0f, 0.26f);
         p.Circle(0.5f, -0.56f, 0.26f);
         p.Circle(0.5f, 0.56f, 0.26f);
+    }
+
+    private static void Link(IconPen p)
+    {
+        // Open in the browser: a page with an arrow leaving it at the top right.
+        p.Polyline(0.16f, false, -0.1f, -0.72f, -0.76f, -0.72f, -0.76f, 0.76f, 0.72f, 0.76f, 0.72f, 0.1f);
+        p.Line(-0.12f, 0.12f, 0.62f, -0.62f, 0.18f);
+        p.Polygon(false, 0.92f, -0.92f, 0.92f, -0.22f, 0.22f, -0.92f);
     }
 
     private static void DrawPlaceholder(IconPen p)

@@ -13,11 +13,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public bool Open()
     {
-        // raylib prints its own warnings for a missing device; the game's log says it once, in words.
+        // raylib and ALSA print their own warnings for a missing device; the game's log says it
+        // once, in words.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaQuiet.Run(Raylib.InitAudioDevice);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using RidgeHaul.Platform.Diagnostics;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Tweening;
 
@@ -15,11 +16,23 @@ public sealed partial class PlayUI
     /// <summary>Length of a slide, seconds of real time.</summary>
     public const float SlideSeconds = 0.3f;
 
-    /// <summary>Slides the big native-ad panel in and the panel that is up (pause, time up, failed, complete, in that order) out.</summary>
+    /// <summary>
+    /// Slides the big native-ad panel in and the panel that is up (pause, time up, failed,
+    /// complete, in that order) out. An ad that arrives when none of those panels is up (the
+    /// player resumed before the ad network gave up on its interstitial) is not shown: it would
+    /// cover the driving screen while the truck and the clock run.
+    /// </summary>
     public void ShowBigNativeAd()
     {
+        GameObject? panel = PanelUp();
+        if (panel is null && !IsPauseOn && !IsTimeUpOn && !IsLevelFailOn && !IsLevelCompleteOn)
+        {
+            Log.Info("The ad window has closed; the native ad is not slid over the driving screen.");
+            return;
+        }
+
         Slide(BigNativeAd, 0f, SlideSeconds);
-        Slide(PanelUp(), OffScreenX, SlideSeconds);
+        Slide(panel, OffScreenX, SlideSeconds);
     }
 
     /// <summary>Parks the big native-ad panel off screen at once and slides the panel it pushed aside back, clearing that panel's flag.</summary>

@@ -3,6 +3,7 @@ using RidgeHaul.Game.Audio;
 using RidgeHaul.Game.Data;
 using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Game.Scenes;
+using RidgeHaul.Game.Scenes.Hud;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Ads;
 using RidgeHaul.Platform.Audio;
@@ -35,8 +36,13 @@ internal sealed class GameplayFixture : IDisposable
     public static readonly Vector3 CityParkingPoint = new(30f, 0f, 90f);
     public static readonly Vector3 FootStart = new(6f, 0f, 0f);
 
-    private GameplayFixture(PlayMode mode, int levelId, int truckId, ProfileStore? store, Action<GameManager>? select)
+    private readonly bool builtHud;
+    private readonly bool drivable;
+
+    private GameplayFixture(PlayMode mode, int levelId, int truckId, ProfileStore? store, Action<GameManager>? select, bool builtHud, bool drivable = false)
     {
+        this.builtHud = builtHud;
+        this.drivable = drivable;
         World = new World { StrictErrors = true };
         if (store is not null)
         {
@@ -108,7 +114,38 @@ internal sealed class GameplayFixture : IDisposable
 
     /// <summary>Starts in <paramref name="mode"/> at level <paramref name="levelId"/> (1..15) with truck <paramref name="truckId"/> (1..5).</summary>
     public static GameplayFixture Start(PlayMode mode, int levelId, int truckId = 1, ProfileStore? store = null, Action<GameManager>? select = null) =>
-        new(mode, levelId, truckId, store, select);
+        new(mode, levelId, truckId, store, select, builtHud: false);
+
+    /// <summary>The same level with the HUD of the game's HUD builder instead of plain panels.</summary>
+    public static GameplayFixture WithHud(PlayMode mode, int levelId, int truckId = 1, ProfileStore? store = null, bool drivable = false) =>
+        new(mode, levelId, truckId, store, null, builtHud: true, drivable);
+
+    /// <summary>The built HUD (only with <see cref="WithHud"/>).</summary>
+    public HudParts Parts { get; private set; } = null!;
+
+    /// <summary>Presses and releases the pointer over the centre of the top-most shown, interactable button of that name.</summary>
+    public void Click(string button)
+    {
+        Button target = UiQuery.FindButton(World, button) ?? throw new InvalidOperationException($"No button {button} can be clicked now.");
+        Vector2 at = UiQuery.ScreenCenter(target.GameObject);
+        World.Input.SetPointer(at, true);
+        Frames(1);
+        World.Input.SetPointer(at, false);
+        Frames(1);
+    }
+
+    /// <summary>Holds the pointer down over the centre of an object (a pedal, the horn) for one frame and keeps holding.</summary>
+    public void Press(GameObject obj)
+    {
+        World.Input.SetPointer(UiQuery.ScreenCenter(obj), true);
+        Frames(1);
+    }
+
+    public void Release()
+    {
+        World.Input.SetPointer(World.Input.PointerPosition, false);
+        Frames(1);
+    }
 
     public void Frames(int count) => World.RunFrames(count, Frame);
 
@@ -139,7 +176,7 @@ internal sealed class GameplayFixture : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 600f);
 
-        GameObject?[] trucks = Enumerable.Range(1, 5).Select(BuildTruck).ToArray();
+        GameObject?[] trucks = Enumerable.Range(1, 5).Select(id => BuildTruck(id, drivable)).ToArray();
         Zone("Parking", GamePlay.ParkingTag, ParkingPoint, new Vector3(8f, 4f, 14f));
         Zone("Water", GamePlay.WaterTag, WaterPoint, new Vector3(12f, 3f, 12f));
         Gate = Zone("Gate", GamePlay.GateTag, GatePoint, new Vector3(12f, 4f, 12f));
@@ -157,26 +194,15 @@ internal sealed class GameplayFixture : IDisposable
         failSurface.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 10f);
         FailSurface = failSurface.AddComponent<LevelFail>();
 
-        Panels = new HudStandIn();
-        PlayUI hud = Panels.Build();
-
         VehicleMainCamera = new GameObject(nameof(PlayUI.VehicleMainCamera));
         VehicleMainCamera.SetActive(false);
         Camera rigCamera = VehicleMainCamera.AddComponent<Camera>();
         VehicleMainCamera.AddComponent<GameVehicleCamera>();
-        hud.VehicleMainCamera = VehicleMainCamera;
-        FailSurface.PlayPanel = hud.PlayPanel;
-        FailSurface.Temp = hud;
 
         var character = new GameObject(nameof(LevelManager.FirstPersonCharacter));
         character.SetActive(false);
         Walker = character.AddComponent<FirstPerson>();
         Camera footCamera = new GameObject("FPCamera", character.Transform).AddComponent<Camera>();
-        Walker.VehicleCanvas = Panels.VehicleCanvas;
-        Walker.FPCanvas = Panels.FPCanvas;
-        Walker.VehicleMainCamera = VehicleMainCamera;
-        Walker.EnterText = Panels.EnterText;
-        Walker.EnterButton = Panels.EnterButton;
 
         var arrow = new GameObject(nameof(LevelManager.Arrow));
         arrow.SetActive(false);
@@ -205,7 +231,6 @@ internal sealed class GameplayFixture : IDisposable
         level.VehicleCamera = rigCamera;
         level.FPCamera = footCamera;
         level.Arrow = arrow;
-        level.CargoSelectionPanel = Panels.CargoSelectionPanel;
         level.Road = Inactive(nameof(LevelManager.Road));
         level.HillAndOffroadEnvironment = Inactive(nameof(LevelManager.HillAndOffroadEnvironment));
         level.CityEnvironment = Inactive(nameof(LevelManager.CityEnvironment));
@@ -218,6 +243,26 @@ internal sealed class GameplayFixture : IDisposable
         level.SnowTrees = Inactive(nameof(LevelManager.SnowTrees));
         level.RainTrees = Inactive(nameof(LevelManager.RainTrees));
         Env.Fill(level);
+
+        if (builtHud)
+        {
+            Parts = HudBuilder.Build(new HudRefs { VehicleMainCamera = VehicleMainCamera, DirLight = Env.Sun, LevelManager = level, Walker = Walker });
+            Parts.ConnectTo(level, Walker, [FailSurface]);
+            return;
+        }
+
+        Panels = new HudStandIn();
+        PlayUI hud = Panels.Build();
+        hud.VehicleMainCamera = VehicleMainCamera;
+        hud.DirLight = Env.Sun;
+        FailSurface.PlayPanel = hud.PlayPanel;
+        FailSurface.Temp = hud;
+        Walker.VehicleCanvas = Panels.VehicleCanvas;
+        Walker.FPCanvas = Panels.FPCanvas;
+        Walker.VehicleMainCamera = VehicleMainCamera;
+        Walker.EnterText = Panels.EnterText;
+        Walker.EnterButton = Panels.EnterButton;
+        level.CargoSelectionPanel = Panels.CargoSelectionPanel;
     }
 
     public EnvironmentStandIn Env { get; } = new();
@@ -260,18 +305,32 @@ internal sealed class GameplayFixture : IDisposable
         return (GameObject?)load;
     }).ToArray();
 
-    /// <summary>A truck stand-in: a kinematic box with the vehicle package's controller and framing, the game's trigger component and the lamp groups, inactive.</summary>
-    private static GameObject? BuildTruck(int id)
+    /// <summary>
+    /// A truck stand-in, inactive: a kinematic box with the vehicle package's controller and
+    /// framing (or, drivable, a truck of the vehicle package on its wheels), the game's trigger
+    /// component, the sound objects and the lamp groups.
+    /// </summary>
+    private static GameObject? BuildTruck(int id, bool drivable)
     {
-        var root = new GameObject($"Truck{id}");
-        root.SetActive(false);
-        var body = root.AddComponent<Rigidbody>();
-        body.BodyType = RigidbodyType.Kinematic;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.4f, 2.4f, 6f);
-        box.Center = new Vector3(0f, 1.3f, 0f);
-        root.AddComponent<VehicleController>();
-        root.AddComponent<VehicleCameraConfig>();
+        GameObject root;
+        if (drivable)
+        {
+            root = VehicleBuilder.Build(VehiclePresets.All[id - 1], Vector3.Zero, Quaternion.Identity, $"Truck{id}").GameObject;
+            root.SetActive(false);
+        }
+        else
+        {
+            root = new GameObject($"Truck{id}");
+            root.SetActive(false);
+            var body = root.AddComponent<Rigidbody>();
+            body.BodyType = RigidbodyType.Kinematic;
+            var box = root.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2.4f, 2.4f, 6f);
+            box.Center = new Vector3(0f, 1.3f, 0f);
+            root.AddComponent<VehicleController>();
+            root.AddComponent<VehicleCameraConfig>();
+        }
+
         root.AddComponent<NavMeshObstacle>();
 
         GameObject sounds = new(VehicleController.AudioSourcesName, root.Transform);

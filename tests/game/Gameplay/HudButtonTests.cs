@@ -181,19 +181,44 @@ public sealed class HudButtonTests
     }
 
     [Fact]
-    public void With_no_panel_up_the_native_ad_slides_alone_and_hiding_it_only_parks_it()
+    public void With_no_panel_up_the_native_ad_stays_parked_so_it_never_covers_the_running_level()
     {
         using var game = GameplayFixture.Start(PlayMode.Hill, 1);
+        game.StartDriving();
+        game.Seconds(4);
+        game.Hud.OnPauseClick();
+        game.Seconds(2.5);
+        game.Hud.OnResumeClick();
         var ad = game.Hud.BigNativeAd!.Transform;
 
-        game.Hud.ShowBigNativeAd();
-        game.Seconds(0.3);
-        Assert.Equal(0f, ad.LocalPosition.X, 3);
+        // The pause window's fallback comes 3.5 s after the press, after the resume.
+        game.Seconds(1.5);
+        Assert.Equal(1, game.LogCount("the HUD shows its native ad."));
+        Assert.Equal(PlayUI.OffScreenX, ad.LocalPosition.X);
 
         game.Hud.HideBigNativeAd();
         game.Frames(1);
         Assert.Equal(PlayUI.OffScreenX, ad.LocalPosition.X, 3);
         Assert.All(new[] { game.Hud.PausePanel!, game.Hud.TimesUpPanel!, game.Hud.LevelFailPanel!, game.Hud.LevelCompletePanel! },
             p => Assert.Equal(0f, p.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void After_a_resumed_pause_the_native_ad_of_a_result_slides_the_result_panel_aside()
+    {
+        using var game = GameplayFixture.Start(PlayMode.Hill, 1);
+        game.StartDriving();
+        game.Seconds(4);
+        game.Hud.OnPauseClick();
+        game.Seconds(2.5);
+        game.Hud.OnResumeClick();
+        game.Seconds(2);
+
+        game.Hud.LevelFail();
+        game.Seconds(4.4);
+
+        Assert.Equal(0f, game.Hud.BigNativeAd!.Transform.LocalPosition.X, 3);
+        Assert.Equal(PlayUI.OffScreenX, game.Hud.LevelFailPanel!.Transform.LocalPosition.X, 3);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
     }
 }

@@ -1,0 +1,140 @@
+using System.Reflection;
+using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Game.Gameplay;
+using RidgeHaul.Game.Scenes.Hud;
+using RidgeHaul.Platform.Scenes;
+using RidgeHaul.Platform.Ui;
+
+namespace RidgeHaul.Game.Tests.Gameplay;
+
+/// <summary>The HUD as the builder makes it, played through the pointer path a player uses.</summary>
+public sealed class HudBuilderTests
+{
+    [Fact]
+    public void Panels_start_as_the_HUD_expects_and_every_field_of_the_controller_is_filled()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        PlayUI hud = game.Hud;
+
+        var expected = new (GameObject? Obj, bool Active)[]
+        {
+            (game.Parts.VehicleCanvas, false), (game.Parts.FPCanvas, true), (hud.PlayPanel, false), (hud.MobileDragPanel, false),
+            (hud.PausePanel, false), (hud.TimesUpPanel, false), (hud.LevelFailPanel, false), (hud.LevelCompletePanel, false),
+            (hud.AdPanel, false), (hud.LoadingCargoPanel, false), (game.Parts.CargoSelectionPanel, false),
+            (hud.Arrow, false), (hud.Steer, true), (hud.HeadlightsOn, true), (hud.HeadlightsOff, false),
+            (hud.StartEngineButton, true), (game.Parts.EnterText, false), (game.Parts.EnterButton, false),
+            (game.Parts.GearLever.DGear, true), (game.Parts.GearLever.NGear, false), (game.Parts.GearLever.RGear, false),
+        };
+        Assert.All(expected, e => Assert.Equal((e.Obj!.Name, e.Active), (e.Obj.Name, e.Obj.ActiveSelf)));
+        Assert.Equal(PlayUI.OffScreenX, hud.BigNativeAd!.Transform.LocalPosition.X);
+
+        IEnumerable<FieldInfo> references = typeof(PlayUI).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType);
+        Assert.All(references, f => Assert.True(f.GetValue(hud) is not null and not "", f.Name));
+
+        // Objects a field holds carry the field's name.
+        Assert.All(new[] { hud.PlayPanel!, hud.PausePanel!, hud.TimesUpPanel!, hud.LevelCompletePanel!, hud.AdPanel!, hud.BigNativeAd!, hud.TimeLeft!.GameObject, hud.CameraFarSlider!.GameObject },
+            o => Assert.Equal(o.Name, typeof(PlayUI).GetField(o.Name)!.Name));
+    }
+
+    [Fact]
+    public void The_minimap_of_the_mode_shows_with_the_driving_canvas_and_follows_the_level_s_truck()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.City, 1);
+        game.EnterTruck();
+        game.Frames(1);
+
+        Assert.Equal(["CityMinimap"], new[] { game.Parts.OffroadMinimap, game.Parts.HillMinimap, game.Parts.CityMinimap, game.Parts.BumpyMinimap }
+            .Where(m => m.ActiveSelf).Select(m => m.Name));
+        Assert.Same(game.Truck.Transform, game.Parts.CityMinimap.GetComponent<RidgeHaul.Platform.Minimap.Minimap>()!.Target);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_cargo_panel_has_one_button_per_load_of_the_truck_paying_its_reward(int truckId)
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1, truckId);
+        IReadOnlyList<CargoModel> loads = CargoArt.For(truckId);
+
+        Assert.Equal(loads.Select((_, i) => "SelectCargo" + i), game.Parts.CargoButtons.Select(b => b.Name));
+        Assert.Equal(loads.Select(HudBuilder.CargoReward), game.Parts.CargoRewards);
+        Assert.All(game.Parts.CargoRewards, r => Assert.InRange(r, HudBuilder.MinReward, HudBuilder.MaxReward));
+    }
+
+    [Theory]
+    [InlineData(20, 100)]
+    [InlineData(600, 600)]
+    [InlineData(1234, 1250)]
+    [InlineData(9000, 1500)]
+    public void A_load_pays_its_hint_rounded_to_50_within_100_to_1500(int hint, int reward)
+    {
+        var load = new CargoModel { TruckId = 1, Index = 0, Name = "Test", Size = System.Numerics.Vector3.One, Mass = 100f, Fragility = 0.5f, RewardHint = hint };
+        Assert.Equal(reward, HudBuilder.CargoReward(load));
+    }
+
+    [Fact]
+    public void A_level_plays_through_the_pointer_from_climbing_in_to_the_reward()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 2);
+        int coins = game.Manager.Currency;
+        game.Parts.EnterButton.SetActive(true);
+
+        game.Click("EnterButton");
+        Assert.True(game.Parts.VehicleCanvas.ActiveSelf);
+        Assert.False(game.Parts.FPCanvas.ActiveSelf);
+        Assert.False(game.Walker.GameObject.ActiveSelf);
+        Assert.Equal(1, game.LogCount("Enter"));
+
+        game.Click(nameof(PlayUI.StartEngineButton));
+        Assert.True(game.Vehicle.EngineRunning);
+        Assert.Null(UiQuery.FindButton(game.World, nameof(PlayUI.StartEngineButton)));
+        Assert.True(UiQuery.IsShown(game.Parts.CargoSelectionPanel));
+
+        game.Click("SelectCargo2");
+        Assert.Equal(game.Parts.CargoRewards[2], game.Level.RewardAmount);
+        Assert.True(game.Level.Truck1Cargo[2]!.ActiveSelf);
+        Assert.True(UiQuery.IsShown(game.Hud.LoadingCargoPanel!));
+        game.Seconds(3);
+        Assert.True(UiQuery.IsShown(game.Hud.PlayPanel!));
+
+        game.Click(nameof(PlayUI.OnPauseClick));
+        game.Seconds(2.5);
+        game.Click(nameof(PlayUI.OnResumeClick));
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+
+        game.MoveTruckTo(GameplayFixture.ParkingPoint);
+        game.Frames(52);
+        Assert.True(UiQuery.IsShown(game.Hud.LevelCompletePanel!));
+        Assert.Equal(game.Parts.CargoRewards[2].ToString(System.Globalization.CultureInfo.InvariantCulture), game.Hud.RewardText!.Content);
+        Assert.Equal(coins + game.Parts.CargoRewards[2], game.Manager.Currency);
+        game.Seconds(2);
+
+        game.Click(nameof(PlayUI.OnNextLevel));
+        Assert.Equal(PlayUI.MainMenuScene, game.World.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void The_keys_drive_the_HUD_buttons_while_the_controls_are_up()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        game.StartDriving();
+        game.Seconds(3);
+
+        Tap(game, RidgeHaul.Platform.Inputs.Key.L);
+        Assert.True(game.Hud.IsHeadlightsOn);
+        Tap(game, RidgeHaul.Platform.Inputs.Key.C);
+        Assert.False(game.Hud.IsMainCameraOn);
+        Tap(game, RidgeHaul.Platform.Inputs.Key.Escape);
+        Assert.True(game.Hud.IsPauseOn);
+    }
+
+    private static void Tap(GameplayFixture game, RidgeHaul.Platform.Inputs.Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Frames(1);
+        game.World.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+}

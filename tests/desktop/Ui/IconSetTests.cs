@@ -11,7 +11,8 @@ public class IconSetTests
     public static TheoryData<string> ScreenNames => new(
         "coin", "lock", "truck", "gear", "settings", "sound", "back", "play", "star", "arrow-left", "arrow-right",
         "pause", "camera", "headlights", "horn", "home", "replay", "next", "exit", "info", "check", "close",
-        "speedometer", "fuel", "steering-wheel", "pedal", "brake", "privacy", "link", "mute", "music", "unlock");
+        "speedometer", "fuel", "steering-wheel", "pedal", "brake", "privacy", "link", "mute", "music", "unlock",
+        "video", "cart", "more", "promo");
 
     /// <summary>Records what an icon draws: triangle corners that are not fully transparent.</summary>
     private sealed class RecordingCanvas : ShapeCanvas

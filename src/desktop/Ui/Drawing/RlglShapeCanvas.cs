@@ -56,7 +56,7 @@ internal sealed class RlglShapeCanvas : ShapeCanvas
         }
 
         // A full batch is drawn and a new one begun in the same mode.
-        Rlgl.CheckRenderBatchLimit(3);
+        RlglVertices.Reserve(3);
 
         // raylib culls back faces: counter-clockwise on screen (negative cross product with y down) is the front.
         float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
@@ -75,10 +75,10 @@ internal sealed class RlglShapeCanvas : ShapeCanvas
     {
         if (paint != current)
         {
-            Rlgl.Color4ub(paint.R, paint.G, paint.B, paint.A);
+            RlglVertices.Colour(paint.R, paint.G, paint.B, paint.A);
             current = paint;
         }
 
-        Rlgl.Vertex2f(p.X, p.Y);
+        RlglVertices.Vertex(p.X, p.Y);
     }
 }

@@ -182,51 +182,68 @@ internal abstract class ShapeCanvas
         }
     }
 
-    /// <summary>A straight stroke <paramref name="width"/> wide, with round ends when asked.</summary>
+    /// <summary>A straight stroke <paramref name="width"/> wide, with round ends when asked (one capsule-shaped polygon).</summary>
     public void StrokeLine(Vector2 from, Vector2 to, float width, Paint paint, bool roundCaps = true)
     {
         Vector2 along = to - from;
         float length = along.Length();
-        if (length < 1e-4f || width <= 0f)
+        float half = width * 0.5f;
+        if (width <= 0f)
+        {
+            return;
+        }
+
+        if (length < 1e-4f)
         {
             if (roundCaps)
             {
-                FillCircle(from, width * 0.5f, paint);
+                FillCircle(from, half, paint);
             }
 
             return;
         }
 
-        Vector2 side = new Vector2(-along.Y, along.X) / length * (width * 0.5f);
+        Vector2 side = new Vector2(-along.Y, along.X) / length * half;
         BeginPath();
-        Add(from + side);
-        Add(to + side);
-        Add(to - side);
-        Add(from - side);
-        FillPath(Gradient.Solid(paint), Fringe, (from + to) * 0.5f);
-        if (roundCaps)
+        if (!roundCaps)
         {
-            FillCircle(from, width * 0.5f, paint);
-            FillCircle(to, width * 0.5f, paint);
+            Add(from + side);
+            Add(to + side);
+            Add(to - side);
+            Add(from - side);
         }
+        else
+        {
+            // Half circles round each end, joined by the two long sides.
+            float angle = MathF.Atan2(side.Y, side.X);
+            int segments = Segments(half, 180f);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = angle - (MathF.PI * i / segments);
+                Add(to + (half * new Vector2(MathF.Cos(a), MathF.Sin(a))));
+            }
+
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = angle + MathF.PI - (MathF.PI * i / segments);
+                Add(from + (half * new Vector2(MathF.Cos(a), MathF.Sin(a))));
+            }
+        }
+
+        FillPath(Gradient.Solid(paint), Fringe, (from + to) * 0.5f);
     }
 
-    /// <summary>Straight strokes through the points with round joins.</summary>
+    /// <summary>Straight strokes through the points; every stroke has round ends, which round the joins.</summary>
     public void StrokePolyline(ReadOnlySpan<Vector2> line, float width, Paint paint, bool closed = false)
     {
         for (int i = 0; i + 1 < line.Length; i++)
         {
-            StrokeLine(line[i], line[i + 1], width, paint, roundCaps: false);
+            StrokeLine(line[i], line[i + 1], width, paint, roundCaps: true);
         }
 
         if (closed && line.Length > 2)
         {
-            StrokeLine(line[^1], line[0], width, paint, roundCaps: false);
-        }
-
-        for (int i = 0; i < line.Length; i++)
-        {
-            FillCircle(line[i], width * 0.5f, paint);
+            StrokeLine(line[^1], line[0], width, paint, roundCaps: true);
         }
     }
 
@@ -255,11 +272,16 @@ internal abstract class ShapeCanvas
         }
     }
 
-    /// <summary>Enough segments that each is at most about 3 pixels long on the rim.</summary>
+    /// <summary>
+    /// Enough straight segments that the chord never strays more than a quarter pixel from the
+    /// true arc: invisible under the smoothing fringe, and far fewer triangles than a fixed step
+    /// on large circles.
+    /// </summary>
     private static int Segments(float radius, float sweepDegrees)
     {
-        float arc = radius * sweepDegrees * (MathF.PI / 180f);
-        return Math.Clamp((int)MathF.Ceiling(arc / 3f), 3, 96);
+        float step = radius <= 0.25f ? MathF.PI : 2f * MathF.Acos(1f - (0.25f / radius));
+        float sweep = sweepDegrees * (MathF.PI / 180f);
+        return Math.Clamp((int)MathF.Ceiling(sweep / step), 3, 96);
     }
 
     private void BeginPath() => count = 0;
@@ -287,7 +309,7 @@ internal abstract class ShapeCanvas
             return;
         }
 
-        int perCorner = Math.Clamp((int)MathF.Ceiling(r * MathF.PI * 0.5f / 3f), 2, 16);
+        int perCorner = Math.Clamp(Segments(r, 90f), 2, 24);
         Corner(x + w - r, y + r, r, 270f, perCorner);
         Corner(x + w - r, y + h - r, r, 0f, perCorner);
         Corner(x + r, y + h - r, r, 90f, perCorner);

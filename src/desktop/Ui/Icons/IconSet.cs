@@ -109,7 +109,8 @@ internal static class IconSet
         Add(Square(Plus), "plus", "add");
         Add(Square(Minus), "minus", "remove");
         Add(Square(Menu), "menu", "list", "hamburger");
-        Add(Square(Grid), "levels", "grid", "level-select");
+        Add(Square(Grid), "levels", "grid", "level-select", "more", "more-games", "apps");
+        Add(Square(Badge), "promo", "badge", "new", "sale", "offer");
         Add(Square(Warning), "warning", "alert");
         Add(Square(Shield), "privacy", "shield", "consent", "gdpr");
         Add(Square(Speedometer), "speedometer", "speed", "gauge", "tachometer", "rpm");
@@ -656,6 +657,29 @@ internal static class IconSet
         p.Circle(-0.5f, 0f, 0.26f);
         p.Circle(0.5f, -0.56f, 0.26f);
         p.Circle(0.5f, 0.56f, 0.26f);
+    }
+
+    private static void Badge(IconPen p)
+    {
+        // A rosette: a twelve-pointed seal with a star in its middle.
+        Span<float> xy = stackalloc float[48];
+        for (int i = 0; i < 24; i++)
+        {
+            Vector2 v = IconPen.OnCircle(0f, 0f, i % 2 == 0 ? 0.96f : 0.78f, -90f + (i * 15f));
+            xy[2 * i] = v.X;
+            xy[(2 * i) + 1] = v.Y;
+        }
+
+        p.PolygonFrom(0f, 0f, false, xy);
+        Span<float> star = stackalloc float[20];
+        for (int i = 0; i < 10; i++)
+        {
+            Vector2 v = IconPen.OnCircle(0f, 0.03f, i % 2 == 0 ? 0.5f : 0.22f, -90f + (i * 36f));
+            star[2 * i] = v.X;
+            star[(2 * i) + 1] = v.Y;
+        }
+
+        p.PolygonFrom(0f, 0.03f, true, star);
     }
 
     private static void Link(IconPen p)

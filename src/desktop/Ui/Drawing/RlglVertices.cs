@@ -8,8 +8,10 @@ namespace RidgeHaul.Desktop.Ui.Drawing;
 /// native library's exports without the managed-to-native GC transition. A UI frame sends tens
 /// of thousands of vertices; with the ordinary binding's transition each costs about ten times
 /// more than the work rlgl does for it. The suppression is safe here because these functions only
-/// write into rlgl's vertex arrays: they never block, call back or take long. Falls back to the
-/// ordinary binding if the exports cannot be found. Main thread, with the window's context current.
+/// write into rlgl's vertex arrays and, once the batch is full, draw it: they never call back into
+/// .NET or wait for it, so at worst a collection that starts meanwhile waits for that one draw.
+/// Falls back to the ordinary binding if the exports cannot be found. Main thread, with the
+/// window's context current.
 /// </summary>
 internal static unsafe class RlglVertices
 {

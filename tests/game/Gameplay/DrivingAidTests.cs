@@ -155,6 +155,38 @@ public sealed class DrivingAidTests
     }
 
     [Fact]
+    public void Climbing_in_puts_the_driving_camera_straight_behind_the_truck_and_makes_the_truck_the_player_vehicle()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        game.VehicleMainCamera.Transform.Position = new Vector3(50f, 30f, -50f);
+
+        game.EnterTruck();
+        game.Frames(1);
+
+        Assert.Same(game.Vehicle, VehicleController.PlayerVehicle);
+        VehicleCameraConfig framing = game.Truck.GetComponent<VehicleCameraConfig>()!;
+        Vector3 expected = game.Truck.Transform.Position + new Vector3(0f, framing.Height, framing.Distance);
+        Assert.True(Vector3.Distance(expected, game.VehicleMainCamera.Transform.Position) < 0.01f);
+        Assert.False(game.Walker.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_look_at_object_keeps_facing_the_first_level_end()
+    {
+        using var game = GameplayFixture.Start(PlayMode.Hill, 1);
+        var end = new GameObject("Flag") { Tag = LookAt.LevelEndTag };
+        end.Transform.Position = new Vector3(0f, 0f, 40f);
+        var sign = new GameObject("Sign");
+        sign.AddComponent<LookAt>();
+        game.Frames(1);
+        Assert.True(Vector3.Dot(sign.Transform.Forward, Vector3.UnitZ) > 0.999f);
+
+        end.Transform.Position = new Vector3(40f, 0f, 0f);
+        game.Frames(1);
+        Assert.True(Vector3.Dot(sign.Transform.Forward, Vector3.UnitX) > 0.999f);
+    }
+
+    [Fact]
     public void The_shake_runs_endless_cycles_along_x_from_where_the_object_stood()
     {
         using var game = GameplayFixture.Start(PlayMode.Hill, 1);

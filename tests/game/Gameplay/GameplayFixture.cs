@@ -166,6 +166,7 @@ internal sealed class GameplayFixture : IDisposable
         Level.SelectCargo(0);
     }
 
+    /// <summary>Log lines that are, or end with, <paramref name="line"/> (warnings and errors carry a prefix).</summary>
     public int LogCount(string line) => World.Log.Lines.Count(l => l.EndsWith(line, StringComparison.Ordinal));
 
     public void Dispose() => World.Dispose();

@@ -130,6 +130,76 @@ public sealed class HudBuilderTests
         Assert.True(game.Hud.IsPauseOn);
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(2560, 1080, true)]
+    public void While_driving_every_control_and_gauge_is_on_screen_and_none_covers_another(int width, int height, bool wheel)
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.StartDriving();
+        if (wheel)
+        {
+            game.Hud.SwitchBtweenArrowSteer();
+        }
+
+        game.Seconds(3);
+        string[] blocks =
+        [
+            nameof(PlayUI.OnPauseClick), nameof(PlayUI.ChangeCamera), nameof(PlayUI.OnHeadlightsButtonClick), nameof(PlayUI.SwitchBtweenArrowSteer),
+            "Gas", "Brake", "Horn", "Dashboard", "ClockPlate", "MinimapFrame",
+            .. wheel ? new[] { "SteeringWheel" } : ["SteerLeft", "SteerRight"],
+        ];
+        var rects = blocks.Select(name =>
+        {
+            GameObject obj = UiQuery.FindAllNamed(game.World, name).Single(o => o.ActiveInHierarchy);
+            Assert.True(UiQuery.IsShown(obj), name);
+            return (Name: name, Rect: obj.RectTransform!.ScreenRect);
+        }).ToList();
+
+        Assert.All(rects, r => Assert.True(r.Rect.XMin >= 0f && r.Rect.YMin >= 0f && r.Rect.XMax <= width && r.Rect.YMax <= height, $"{r.Name} {r.Rect} leaves the {width}x{height} window"));
+        foreach (var a in rects)
+        {
+            foreach (var b in rects.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+            {
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(2560, 1080, 1)]
+    [InlineData(1024, 768, 4)]
+    public void Every_overlay_panel_and_its_buttons_fit_the_window(int width, int height, int truckId)
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1, truckId);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        PlayUI hud = game.Hud;
+        GameObject[] panels = [game.Parts.CargoSelectionPanel, hud.LoadingCargoPanel!, hud.PausePanel!, hud.TimesUpPanel!, hud.LevelFailPanel!, hud.LevelCompletePanel!, hud.AdPanel!];
+
+        foreach (GameObject panel in panels)
+        {
+            panel.SetActive(true);
+            IEnumerable<RectTransform> parts = panel.GetComponentsInChildren<Graphic>()
+                .Where(g => g.GameObject != panel)
+                .Select(g => g.RectTransform!);
+            Assert.All(parts, r =>
+            {
+                UiRect rect = r.ScreenRect;
+                Assert.True(rect.XMin >= 0f && rect.YMin >= 0f && rect.XMax <= width && rect.YMax <= height, $"{panel.Name}/{r.GameObject.Name} {rect} leaves the {width}x{height} window");
+            });
+            panel.SetActive(false);
+        }
+    }
+
     private static void Tap(GameplayFixture game, RidgeHaul.Platform.Inputs.Key key)
     {
         game.World.Input.SetKey(key, true);

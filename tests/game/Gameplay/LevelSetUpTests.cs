@@ -53,6 +53,30 @@ public sealed class LevelSetUpTests
         Assert.Equal(GameplayFixture.FootStart, game.Level.FirstPersonCharacter.Transform.Position);
     }
 
+    [Fact]
+    public void The_truck_is_silent_until_its_engine_starts_and_its_sounds_go_through_the_effects_group()
+    {
+        using var game = GameplayFixture.Start(PlayMode.Hill, 1);
+        GamePlay truck = game.Truck;
+
+        Assert.Equal(2, truck.totalChildsOfEngineSound);
+        Assert.Single(game.World.Log.Lines, l => l == "2");
+        Assert.False(truck.engineSoundAudioSource!.ActiveSelf);
+        Assert.All(truck.engineSoundAudioSource.GetComponentsInChildren<RidgeHaul.Platform.Audio.AudioSource>(includeInactive: true),
+            source => Assert.Same(game.Sound.gameSound, source.OutputAudioMixerGroup));
+        Assert.False(truck.Lights!.ActiveSelf);
+
+        game.EnterTruck();
+        game.Hud.OnStartEngineClick();
+
+        Assert.True(game.Vehicle.EngineRunning);
+        Assert.True(truck.engineSoundAudioSource.ActiveSelf);
+        Assert.True(truck.Lights.ActiveSelf);
+        Assert.True(game.Level.CargoSelectionPanel!.ActiveSelf);
+        Assert.False(game.Hud.PlayPanel!.ActiveSelf);
+        Assert.False(game.Hud.MobileDragPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(PlayMode.Hill, 1, "GreenSky", 1f, LightShadows.Soft, "Green", "RockSimple", "GreenTrees")]
     [InlineData(PlayMode.Hill, 14, "SnowSky", 1f, LightShadows.Soft, "Snow", "RockSnow", "SnowTrees")]

@@ -15,7 +15,7 @@ namespace RidgeHaul.Game.Scenes.Hud;
 /// <summary>The driving canvas: clock, minimap, start engine, and the driving controls.</summary>
 public static partial class HudBuilder
 {
-    /// <summary>Side of the round buttons down the left edge, canvas units.</summary>
+    /// <summary>Side of the round buttons along the top-left edge, canvas units.</summary>
     private const float SideButton = 120f;
 
     private sealed record DrivingParts(
@@ -51,20 +51,20 @@ public static partial class HudBuilder
         Transform p = play.Transform;
 
         RoundIcon(nameof(PlayUI.OnPauseClick), p, TopLeft, new Vector2(28f, 28f), "pause", hud.OnPauseClick, SideButton);
-        RoundIcon(nameof(PlayUI.ChangeCamera), p, TopLeft, new Vector2(28f, 168f), "camera-switch", hud.ChangeCamera, SideButton);
-        Button lights = RoundIcon(nameof(PlayUI.OnHeadlightsButtonClick), p, TopLeft, new Vector2(28f, 308f), "", hud.OnHeadlightsButtonClick, SideButton);
+        RoundIcon(nameof(PlayUI.ChangeCamera), p, TopLeft, new Vector2(168f, 28f), "camera-switch", hud.ChangeCamera, SideButton);
+        Button lights = RoundIcon(nameof(PlayUI.OnHeadlightsButtonClick), p, TopLeft, new Vector2(308f, 28f), "", hud.OnHeadlightsButtonClick, SideButton);
         hud.HeadlightsOn = Icon(nameof(PlayUI.HeadlightsOn), lights.Transform, "light", Centre, Vector2.Zero, new Vector2(68f, 68f), SoftInk).GameObject;
         hud.HeadlightsOff = Icon(nameof(PlayUI.HeadlightsOff), lights.Transform, "headlights", Centre, Vector2.Zero, new Vector2(68f, 68f), Amber).GameObject;
         hud.HeadlightsOff.SetActive(false);
-        Button style = RoundIcon(nameof(PlayUI.SwitchBtweenArrowSteer), p, TopLeft, new Vector2(28f, 448f), "", hud.SwitchBtweenArrowSteer, SideButton);
+        Button style = RoundIcon(nameof(PlayUI.SwitchBtweenArrowSteer), p, TopLeft, new Vector2(448f, 28f), "", hud.SwitchBtweenArrowSteer, SideButton);
         hud.Arrow = Icon(nameof(PlayUI.Arrow), style.Transform, "arrow-left", Centre, Vector2.Zero, new Vector2(68f, 68f), Ink).GameObject;
         hud.Steer = Icon(nameof(PlayUI.Steer), style.Transform, "steering-wheel", Centre, Vector2.Zero, new Vector2(68f, 68f), Ink).GameObject;
         hud.Arrow.SetActive(false);
 
         // Steering bottom left: the arrows or the wheel, whichever the input mode is.
         GameObject arrows = Stretch("ArrowControls", p);
-        Steering(arrows.Transform, "SteerLeft", new Vector2(40f, -40f), "arrow-left");
-        Steering(arrows.Transform, "SteerRight", new Vector2(300f, -40f), "arrow-right");
+        Steering(arrows.Transform, "SteerLeft", new Vector2(30f, -40f), "arrow-left");
+        Steering(arrows.Transform, "SteerRight", new Vector2(270f, -40f), "arrow-right");
         GameObject wheelControls = Stretch("WheelControls", p);
         BuildWheel(wheelControls.Transform);
         wheelControls.SetActive(false);
@@ -107,8 +107,8 @@ public static partial class HudBuilder
 
     private static void Steering(Transform parent, string name, Vector2 offset, string icon)
     {
-        GameObject obj = Rect(name, parent, BottomLeft, offset, new Vector2(230f, 230f));
-        Fill(obj, Glass, 115f);
+        GameObject obj = Rect(name, parent, BottomLeft, offset, new Vector2(220f, 220f));
+        Fill(obj, Glass, 110f);
         Icon("Icon", obj.Transform, icon, Centre, Vector2.Zero, new Vector2(120f, 120f), Ink);
         obj.AddComponent<SteerArrow>();
     }
@@ -132,7 +132,7 @@ public static partial class HudBuilder
 
     private static Horn BuildHorn(Transform parent, HudRefs refs)
     {
-        GameObject obj = Rect(nameof(Horn), parent, BottomRight, new Vector2(-80f, -400f), new Vector2(130f, 130f));
+        GameObject obj = Rect(nameof(Horn), parent, BottomRight, new Vector2(-300f, -300f), new Vector2(130f, 130f));
         Fill(obj, Glass, 65f);
         Icon("Icon", obj.Transform, "horn", Centre, Vector2.Zero, new Vector2(72f, 72f), Ink);
         AudioSource source = obj.AddComponent<AudioSource>();
@@ -145,15 +145,15 @@ public static partial class HudBuilder
     /// <summary>The dashboard bottom centre: speed and rev dials, the gear, and the D/N/R gear lever.</summary>
     private static (Dashboard Dashboard, GameGearLever Lever) BuildDashboard(Transform parent)
     {
-        GameObject plate = Panel(nameof(Dashboard), parent, Bottom, new Vector2(0f, -20f), new Vector2(760f, 240f), Glass, 36f);
+        GameObject plate = Panel(nameof(Dashboard), parent, Bottom, new Vector2(0f, -20f), new Vector2(620f, 220f), Glass, 36f);
         Transform t = plate.Transform;
         Dashboard dashboard = plate.AddComponent<Dashboard>();
-        (dashboard.SpeedFill, dashboard.SpeedText) = Dial(t, "Speed", new Vector2(30f, 0f), "km/h");
-        (dashboard.RpmFill, dashboard.RpmText) = Dial(t, "Rpm", new Vector2(250f, 0f), "rpm");
-        dashboard.GearText = Label("GearText", t, Left, new Vector2(470f, 0f), new Vector2(110f, 110f), "N", 72f, Amber, TextAlignment.MiddleCenter, bold: true);
+        (dashboard.SpeedFill, dashboard.SpeedText) = Dial(t, "Speed", new Vector2(18f, 0f), "km/h");
+        (dashboard.RpmFill, dashboard.RpmText) = Dial(t, "Rpm", new Vector2(198f, 0f), "rpm");
+        dashboard.GearText = Label("GearText", t, Left, new Vector2(376f, 0f), new Vector2(84f, 100f), "N", 64f, Amber, TextAlignment.MiddleCenter, bold: true);
 
-        GameObject leverObj = Rect(nameof(GearLever), t, Right, new Vector2(-24f, 0f), new Vector2(150f, 210f));
-        GameObject bar = Rect(nameof(GameGearLever.gearSlider), leverObj.Transform, Left, Vector2.Zero, new Vector2(60f, 210f));
+        GameObject leverObj = Rect(nameof(GearLever), t, Right, new Vector2(-16f, 0f), new Vector2(134f, 200f));
+        GameObject bar = Rect(nameof(GameGearLever.gearSlider), leverObj.Transform, Left, Vector2.Zero, new Vector2(56f, 200f));
         Fill(bar, CardEdge, 30f);
         GameObject handle = GameObject.CreateUi("Handle", bar.Transform);
         handle.RectTransform!.SizeDelta = Vector2.Zero;
@@ -177,25 +177,25 @@ public static partial class HudBuilder
     /// <summary>A round dial: a radial fill that the dashboard sets, the number, and its unit.</summary>
     private static (Image Fill, Text Number) Dial(Transform parent, string name, Vector2 offset, string unit)
     {
-        GameObject frame = Panel(name + "Dial", parent, Left, offset, new Vector2(200f, 200f), CardEdge, 100f);
+        GameObject frame = Panel(name + "Dial", parent, Left, offset, new Vector2(170f, 170f), CardEdge, 85f);
         GameObject fill = Stretch(name + "Fill", frame.Transform, 8f);
-        Image ring = Fill(fill, Amber, 92f);
+        Image ring = Fill(fill, Amber, 77f);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Bottom;
         ring.FillAmount = 0f;
         ring.RaycastTarget = false;
-        GameObject face = Panel(name + "Face", frame.Transform, Centre, Vector2.Zero, new Vector2(150f, 150f), Night, 75f);
-        Text number = Label(name + "Text", face.Transform, Centre, new Vector2(0f, -12f), new Vector2(150f, 70f), "0", 52f, Ink, TextAlignment.MiddleCenter, bold: true);
-        Label(name + "Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(150f, 40f), unit, 28f, SoftInk, TextAlignment.MiddleCenter);
+        GameObject face = Panel(name + "Face", frame.Transform, Centre, Vector2.Zero, new Vector2(128f, 128f), Night, 64f);
+        Text number = Label(name + "Text", face.Transform, Centre, new Vector2(0f, -10f), new Vector2(128f, 60f), "0", 46f, Ink, TextAlignment.MiddleCenter, bold: true);
+        Label(name + "Unit", face.Transform, Centre, new Vector2(0f, 32f), new Vector2(128f, 36f), unit, 26f, SoftInk, TextAlignment.MiddleCenter);
         return (ring, number);
     }
 
     /// <summary>A gear letter: always drawn dim beside the lever, with a lit copy that the lever shows for its position.</summary>
     private static GameObject Indicator(Transform lever, string name, string letter, int row)
     {
-        var offset = new Vector2(-6f, 10f + (row * 68f));
-        Label(letter + "Dim", lever, TopRight, offset, new Vector2(64f, 60f), letter, 44f, Steel, TextAlignment.MiddleCenter, bold: true);
-        GameObject lit = Panel(name, lever, TopRight, offset, new Vector2(64f, 60f), Amber, 14f);
+        var offset = new Vector2(-4f, 8f + (row * 64f));
+        Label(letter + "Dim", lever, TopRight, offset, new Vector2(62f, 56f), letter, 42f, Steel, TextAlignment.MiddleCenter, bold: true);
+        GameObject lit = Panel(name, lever, TopRight, offset, new Vector2(62f, 56f), Amber, 14f);
         Caption("Letter", lit.Transform, letter, 44f, DarkInk, bold: true, padding: 0f);
         return lit;
     }

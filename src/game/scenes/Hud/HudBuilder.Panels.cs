@@ -13,13 +13,16 @@ namespace RidgeHaul.Game.Scenes.Hud;
 /// <summary>The overlay panels: cargo choice, cargo loading, pause, time up, failed, complete, big native ad, ad overlay.</summary>
 public static partial class HudBuilder
 {
+    /// <summary>Distance between the centres of two cargo buttons; four loads fit a 4:3 window.</summary>
+    private const float CargoSpacing = 360f;
+
     private static readonly ButtonStyle ResultButton = new(Steel, Ink, 26f, 42f);
 
     /// <summary>One button per load of the truck, each with its reward; a press records the reward, then loads the cargo.</summary>
     private static (GameObject Panel, List<Button> Buttons, List<int> Rewards) BuildCargoSelection(Transform parent, int truckId, LevelManager? level)
     {
         IReadOnlyList<CargoModel> loads = CargoArt.For(truckId);
-        float width = Math.Max(1100f, (loads.Count * 400f) + 120f);
+        float width = Math.Max(1100f, (loads.Count * CargoSpacing) + 120f);
         (GameObject panel, Transform card) = Overlay(nameof(LevelManager.CargoSelectionPanel), parent, new Vector2(width, 620f));
         Icon("Icon", card, "cargo", TopLeft, new Vector2(56f, 48f), new Vector2(80f, 80f), Amber);
         Label("Heading", card, TopLeft, new Vector2(160f, 44f), new Vector2(width - 220f, 90f), "Choose your load", 60f, Ink, bold: true);
@@ -27,13 +30,13 @@ public static partial class HudBuilder
 
         var buttons = new List<Button>(loads.Count);
         var rewards = new List<int>(loads.Count);
-        float first = -((loads.Count - 1) * 400f) / 2f;
+        float first = -((loads.Count - 1) * CargoSpacing) / 2f;
         foreach (CargoModel load in loads)
         {
             int cargo = load.Index;
             int reward = CargoReward(load);
             Button button = Button(nameof(LevelManager.SelectCargo) + cargo.ToString(CultureInfo.InvariantCulture), card, Bottom,
-                new Vector2(first + (cargo * 400f), -56f), new Vector2(370f, 360f), new ButtonStyle(CardEdge, Ink, 28f, 40f), "", null, () =>
+                new Vector2(first + (cargo * CargoSpacing), -56f), new Vector2(CargoSpacing - 30f, 360f), new ButtonStyle(CardEdge, Ink, 28f, 40f), "", null, () =>
                 {
                     LevelManager? target = level.IsAlive() ? level : LevelManager.Instance;
                     if (target.IsAlive())
@@ -44,9 +47,9 @@ public static partial class HudBuilder
                 });
             Transform b = button.Transform;
             Icon("Icon", b, "crate", Top, new Vector2(0f, 28f), new Vector2(96f, 96f), Ink);
-            Label("Name", b, Top, new Vector2(0f, 136f), new Vector2(340f, 60f), Words(load.Name), 40f, Ink, TextAlignment.MiddleCenter, bold: true);
+            Label("Name", b, Top, new Vector2(0f, 136f), new Vector2(CargoSpacing - 50f, 60f), Words(load.Name), 40f, Ink, TextAlignment.MiddleCenter, bold: true);
             string weight = (load.Mass / 1000f).ToString("0.#", CultureInfo.InvariantCulture) + " t" + (load.Fragility >= 0.5f ? " - fragile" : "");
-            Label("Weight", b, Top, new Vector2(0f, 196f), new Vector2(340f, 46f), weight, 32f, SoftInk, TextAlignment.MiddleCenter);
+            Label("Weight", b, Top, new Vector2(0f, 196f), new Vector2(CargoSpacing - 50f, 46f), weight, 32f, SoftInk, TextAlignment.MiddleCenter);
             Icon("Coin", b, "coin", Bottom, new Vector2(-70f, -30f), new Vector2(56f, 56f), Amber);
             Label("Reward", b, Bottom, new Vector2(40f, -28f), new Vector2(180f, 60f), reward.ToString(CultureInfo.InvariantCulture), 46f, Amber, bold: true);
             buttons.Add(button);

@@ -13,7 +13,7 @@ namespace RidgeHaul.Game.Scenes.Hud;
 /// <item>"VehicleCanvas" (hidden until the player climbs in): the clock big at the top centre,
 /// the minimap in the top-right corner, the start-engine button big in the middle until it is
 /// pressed, and "PlayPanel" with the driving controls: pause, camera, headlights and control
-/// style down the left edge, the steering arrows or wheel bottom left, the pedals and the horn
+/// style along the top-left edge, the steering arrows or wheel bottom left, the pedals and the horn
 /// bottom right, and the dashboard (speed, rpm, gear lever with D/N/R) bottom centre; behind it
 /// all the camera drag area "MobileDragPanel";</item>
 /// <item>"FPCanvas" (shown at the start): the look area, the move stick, and the enter prompt

@@ -155,6 +155,28 @@ public sealed class DrivingAidTests
     }
 
     [Fact]
+    public void Pushing_the_move_stick_up_walks_the_character_forwards_and_letting_go_stops_it()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        CharacterMotor motor = game.Walker.GameObject.AddComponent<CharacterMotor>();
+        game.Parts.ConnectTo(game.Level, game.Walker);
+        game.Frames(10);
+        GameObject stick = UiQuery.FindAllNamed(game.World, "MoveStick").Single();
+        Vector2 centre = UiQuery.ScreenCenter(stick);
+        Vector3 start = motor.Transform.Position;
+
+        game.World.Input.SetPointer(centre, true);
+        game.Frames(1);
+        game.World.Input.SetPointer(centre - new Vector2(0f, 200f), true);
+        game.Seconds(1);
+        Assert.True(motor.Move.Y > 0.9f);
+        Assert.True(start.Z - motor.Transform.Position.Z > 1.5f, "walked along -Z, the way it faces");
+
+        game.Release();
+        Assert.Equal(Vector2.Zero, motor.Move);
+    }
+
+    [Fact]
     public void Climbing_in_puts_the_driving_camera_straight_behind_the_truck_and_makes_the_truck_the_player_vehicle()
     {
         using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);

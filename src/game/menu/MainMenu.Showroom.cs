@@ -5,6 +5,7 @@ using RidgeHaul.Platform.Ads;
 using RidgeHaul.Platform.Inputs;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Storage;
+using RidgeHaul.Platform.Ui;
 
 namespace RidgeHaul.Game.Menu;
 
@@ -21,6 +22,9 @@ public sealed partial class MainMenu
 
     /// <summary>Local height at which a truck stands on the stand (the stand's top).</summary>
     public const float StandHeight = 0.2f;
+
+    /// <summary>The shown truck's number and kind, under the showroom's heading.</summary>
+    public Text? TruckNameText;
 
     /// <summary>Puts the player's chosen truck on the stand (by name, 0.1 s after the start-up).</summary>
     public void SetViewContents()
@@ -53,6 +57,11 @@ public sealed partial class MainMenu
         if (truck is null)
         {
             return;
+        }
+
+        if (TruckNameText is not null)
+        {
+            TruckNameText.Content = ShowroomTitle(truck);
         }
 
         SetFill(PowerFillBar, truck.Power);
@@ -183,4 +192,8 @@ public sealed partial class MainMenu
             bar.FillAmount = amount;
         }
     }
+
+    /// <summary>"Truck 2 · Flatbed": the catalogue number and the kind of truck the model shows.</summary>
+    internal static string ShowroomTitle(VehicleItem truck) =>
+        $"Truck {truck.Id.ToString(CultureInfo.InvariantCulture)}  \u00b7  {RidgeHaul.Game.Assets.Art.TruckArt.Model(truck.Id).Kind}";
 }

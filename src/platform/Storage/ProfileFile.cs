@@ -194,6 +194,11 @@ internal static class ProfileFile
         // The first occurrence of each section counts; later copies of it are reported and skipped.
         foreach (JsonProperty property in root.EnumerateObject())
         {
+            if (!IsDecodable(property))
+            {
+                continue;
+            }
+
             if (property.NameEquals("format"))
             {
                 Take(ref format, property, duplicates);
@@ -245,6 +250,31 @@ internal static class ProfileFile
         }
 
         return result;
+    }
+
+    private static bool IsDecodable(JsonProperty property)
+    {
+        try
+        {
+            _ = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static string? TryRawText(JsonElement value)
+    {
+        try
+        {
+            return value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static void Take(ref JsonElement? slot, JsonProperty property, List<string> duplicates)
@@ -328,7 +358,7 @@ internal static class ProfileFile
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Number => "the number " + Shorten(value.GetRawText()),
-        JsonValueKind.String => "the string " + Shorten(value.GetRawText()),
+        JsonValueKind.String => TryRawText(value) is { } raw ? "the string " + Shorten(raw) : "a string that is not valid text",
         JsonValueKind.True or JsonValueKind.False => "the boolean " + value.GetRawText(),
         JsonValueKind.Null => "null",
         JsonValueKind.Object => "an object",

@@ -120,7 +120,17 @@ public sealed partial class ProfileStore
 
     // Renames a file to the first free profile.json.corrupt-N. Never replaces an existing file.
     private static string MoveAside(ProfilePaths files, string path) =>
-        ToFreeName(files, target => File.Move(path, target, overwrite: false));
+        ToFreeName(files, target =>
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target, overwrite: false);
+            }
+        });
 
     private static string CopyAside(ProfilePaths files, string path) =>
         ToFreeName(files, target => File.Copy(path, target, overwrite: false));

@@ -19,5 +19,6 @@ public static class GameBootstrap
         world.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         // Until the driving scene exists: shows the selection it receives, with a way home.
         world.Scenes.Register(GamePlayPlaceholder.Name, GamePlayPlaceholder.Build);
+        world.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

@@ -1,5 +1,6 @@
 using RidgeHaul.Desktop.Diagnostics;
 using RidgeHaul.Desktop.Options;
+using RidgeHaul.Game.Scenes.TestTrack;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Hosting;
 using RidgeHaul.Platform.Scripting;
@@ -91,6 +92,27 @@ internal sealed class GameSession : IDisposable
             UrlOpener = windowed && script is null ? new SystemUrlOpener() : new RecordingUrlOpener(),
         };
 
+        // ---- First scene ------------------------------------------------------------------------
+        // --scene NAME starts in that scene instead of the game's first. The scenes are registered
+        // (nothing is built yet) and the name checked before any file is touched, so a mistyped
+        // name changes nothing, like an unreadable script.
+        content.RegisterScenes(world);
+        string firstScene = options.SceneName ?? content.FirstScene;
+        if (!world.Scenes.IsRegistered(firstScene))
+        {
+            string known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+            errors.WriteLine($"{OptionParser.ProgramName}: there is no scene '{Printable(firstScene)}'; the scenes are {known} (--scene NAME)");
+            world.Dispose();
+            exitCode = ExitCodes.Usage;
+            return null;
+        }
+
+        // --truck N is the truck a scene that drives one builds (checked to be 1..5 by the parser).
+        if (options.Truck is int truck)
+        {
+            TestTrackSetup.SelectTruck(world, truck);
+        }
+
         LogOutput? log = LogOutput.Open(world.Clock, output, options.LogPath, out string? logError);
         if (log is null)
         {
@@ -144,8 +166,7 @@ internal sealed class GameSession : IDisposable
         }
 
         // ---------------------------------------------------------------------------------------
-        content.RegisterScenes(world);
-        world.Scenes.LoadNow(content.FirstScene);
+        world.Scenes.LoadNow(firstScene);
         return new GameSession(options, world, log, script, output, errors);
     }
 
@@ -220,6 +241,13 @@ internal sealed class GameSession : IDisposable
     {
         World.Dispose();
         log.Dispose();
+    }
+
+    /// <summary>Keeps a name from the command line on one short line in an error message.</summary>
+    private static string Printable(string text)
+    {
+        string s = new(text.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
+        return text.Length > 80 ? s + "..." : s;
     }
 
     private int ScriptOutcome(ScriptRunner scriptRunner, Script played)

@@ -24,5 +24,11 @@ internal sealed class LaunchOptions
     /// <summary>The folder a script's screenshot steps write into; null is the current folder.</summary>
     public string? OutputFolder { get; set; }
 
+    /// <summary>The scene to start in instead of the game's first scene, by its registered name.</summary>
+    public string? SceneName { get; set; }
+
+    /// <summary>The truck (1..5) to drive where a scene lets the command line choose it.</summary>
+    public int? Truck { get; set; }
+
     public bool ShowHelp { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using RidgeHaul.Game.Scenes.TestTrack;
 
 namespace RidgeHaul.Desktop.Options;
 
@@ -27,6 +28,8 @@ internal static class OptionParser
         Value("--log", "FILE", "also write every log line to FILE, prefixed with game and real time", (o, v) => o.LogPath = v),
         Value("--script", "FILE", "run the timed steps in FILE (window or headless; screenshot steps need the window)", (o, v) => o.ScriptPath = v),
         Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = v),
+        Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = v),
+        Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track)", (o, v) => o.Truck = TruckNumber("--truck", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];
 
@@ -158,6 +161,16 @@ internal static class OptionParser
         }
 
         return n;
+    }
+
+    private static int TruckNumber(string name, string value)
+    {
+        if (!TestTrackSetup.TryParseTruck(value, out int truck, out string error))
+        {
+            throw new OptionValueException($"{name} {error}, not '{Printable(value)}'");
+        }
+
+        return truck;
     }
 
     private static string PngPath(string name, string value)

@@ -1,0 +1,617 @@
+using System.Numerics;
+using RidgeHaul.Platform.Rendering;
+using Color = Raylib_cs.Color;
+using MaterialMapIndex = Raylib_cs.MaterialMapIndex;
+using MatrixMode = Raylib_cs.MatrixMode;
+using Raylib = Raylib_cs.Raylib;
+using Rectangle = Raylib_cs.Rectangle;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using Rlgl = Raylib_cs.Rlgl;
+using Texture2D = Raylib_cs.Texture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace RidgeHaul.Desktop.Rendering;
+
+/// <summary>What the last frame cost, for the debug overlay and the benchmark.</summary>
+internal readonly record struct RenderStats(int DrawCalls, int Triangles, int OpaqueItems, int TransparentItems, int ShadowCasters, int ShadowTriangles, int SceneWidth, int SceneHeight);
+
+/// <summary>
+/// Draws one <see cref="FrameData"/>: shadow map, opaque surfaces front to back, sky,
+/// transparent surfaces back to front, particles. Below a render scale of 1 all of it goes into
+/// an off-screen target that is then stretched over the window; at scale 1 it is drawn straight
+/// into the window. Called between BeginDrawing and EndDrawing on the main thread (it clears
+/// what it draws into); whatever is drawn afterwards in the same frame (the UI) lands on top at
+/// full resolution.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Materials with this much specular or less get the program without highlights (a highlight that faint does not show).</summary>
+    public const float SpecularThreshold = 0.1f;
+
+    /// <summary>Frames an off-screen target or shadow map of a size no longer asked for is kept (quality or window changes).</summary>
+    private const int KeepUnusedFrames = 120;
+
+    private readonly GpuResources resources;
+    private readonly Dictionary<SurfaceVariant, SurfaceProgram> programs = [];
+    private readonly ShaderProgram depth;
+    private readonly RlMaterial depthMaterial;
+    private readonly Sky sky = new();
+    private readonly Dictionary<int, (ShadowMap Map, int LastFrame)> shadowMaps = [];
+    private readonly Dictionary<(int W, int H), (RenderTexture2D Target, int LastFrame)> sceneTargets = [];
+    private readonly List<int> scratchSizes = [];
+    private readonly List<(int, int)> scratchTargets = [];
+    private readonly Vector4[] lampPosRange = new Vector4[FrameData.MaxLamps];
+    private readonly Vector4[] lampColor = new Vector4[FrameData.MaxLamps];
+    private readonly Vector4[] lampSpot = new Vector4[FrameData.MaxLamps];
+    private readonly Vector4[] itemPosRange = new Vector4[FrameData.MaxLamps];
+    private readonly Vector4[] itemColor = new Vector4[FrameData.MaxLamps];
+    private readonly Vector4[] itemSpot = new Vector4[FrameData.MaxLamps];
+    private int frameNumber;
+    private bool shadowsUnavailable;
+    private int drawCalls;
+    private int triangles;
+
+    // State of the frame being drawn, read when a program is first used in it.
+    private FrameData? current;
+    private ShadowMap? currentMap;
+    private ShadowFit currentFit;
+    private int currentKernel;
+    private int currentLamps;
+    private int currentLampSlots;
+    private int itemLampMask;
+
+    public SceneRenderer(GpuResources resources)
+    {
+        this.resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth.Shader;
+    }
+
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Shader permutations compiled so far (each costs a compile on first use).</summary>
+    public int ProgramCount => programs.Count;
+
+    /// <summary>Draws the frame into the window of the given size (pixels), scaled by the frame's quality level.</summary>
+    public void RenderToWindow(FrameData frame, ParticleStates particles, int windowWidth, int windowHeight)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (windowWidth <= 0 || windowHeight <= 0)
+        {
+            return;
+        }
+
+        BeginFrame(frame);
+        float scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 1f);
+        int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
+
+        // At full scale the scene goes straight to the window: a full-screen copy costs about as
+        // much as clearing and shading a third of the pixels on a software rasteriser.
+        if (w == windowWidth && h == windowHeight)
+        {
+            DrawScene(frame, particles, w, h, withShadows: true);
+        }
+        else
+        {
+            RenderTexture2D target = SceneTarget(w, h);
+            Raylib.BeginTextureMode(target);
+            DrawScene(frame, particles, w, h, withShadows: true);
+            Raylib.EndTextureMode();
+            Present(target.Texture, windowWidth, windowHeight);
+        }
+
+        EndFrame();
+    }
+
+    /// <summary>Draws the frame into an off-screen target at its own size (a camera with a target texture), without shadows.</summary>
+    public void RenderToTarget(FrameData frame, ParticleStates particles, RenderTexture2D target)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        BeginFrame(frame);
+        Raylib.BeginTextureMode(target);
+        DrawScene(frame, particles, target.Texture.Width, target.Texture.Height, withShadows: false);
+        Raylib.EndTextureMode();
+        EndFrame();
+    }
+
+    private void BeginFrame(FrameData frame)
+    {
+        frameNumber++;
+        drawCalls = 0;
+        triangles = 0;
+        current = frame;
+        resources.SetSmoothFilter(frame.Tuning.TrilinearTextures);
+    }
+
+    private void EndFrame()
+    {
+        current = null;
+        currentMap = null;
+        ReleaseStale();
+    }
+
+    private void DrawScene(FrameData frame, ParticleStates particles, int w, int h, bool withShadows)
+    {
+        SunState sun = frame.Sun;
+        currentKernel = !withShadows ? 0 : sun.Shadows switch
+        {
+            LightShadows.Hard => 1,
+            LightShadows.Soft => Math.Max(2, frame.Tuning.SoftShadowKernel),
+            _ => 0,
+        };
+        currentLamps = PackLamps(frame);
+        currentLampSlots = currentLamps == 0 ? 0 : currentLamps <= 2 ? 2 : currentLamps <= 4 ? 4 : FrameData.MaxLamps;
+        int casters = 0, shadowTriangles = 0;
+        if (currentKernel > 0 && ShadowMapOfSize(frame.Quality.ShadowMapSize) is { } map)
+        {
+            currentMap = map;
+            currentFit = ShadowFit.Compute(frame.Camera, frame.Aspect, sun.Direction, frame.Quality.ShadowDistance, map.Size);
+            (casters, shadowTriangles) = RenderShadowMap(frame, map, currentFit);
+        }
+        else
+        {
+            currentKernel = 0;
+        }
+
+        Raylib.ClearBackground(ToColor(frame.Fog.Color));
+        Begin3D(frame.View, frame.Projection);
+
+        // rlgl leaves blending on for everything; for opaque surfaces it only costs a read of the
+        // target per pixel (and terrain's vertex colours carry layer weights, not opacity).
+        Rlgl.DisableColorBlend();
+        foreach (DrawItem item in frame.Opaque)
+        {
+            DrawSurface(item);
+        }
+
+        if (frame.Sky is { } skyMaterial)
+        {
+            sky.Draw(SkyLook.From(skyMaterial), frame.Camera.Position, sun.Direction, frame.Fog.Color);
+            drawCalls++;
+            triangles += sky.Triangles;
+        }
+
+        Rlgl.EnableColorBlend();
+        if (frame.Transparent.Count > 0)
+        {
+            // Blended over the opaque scene; they test depth but do not write it, and both
+            // faces show (a windscreen seen from the cab, a pond from below the surface).
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (DrawItem item in frame.Transparent)
+            {
+                DrawSurface(item);
+            }
+
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+
+        if (frame.Particles.Count > 0)
+        {
+            // Particles are unlit: they take the brightness of the scene's light, so rain is
+            // pale by day and dim at night.
+            float light = Math.Clamp(Luma(frame.AmbientSky) + (0.6f * Luma(sun.Color)), 0.2f, 1f);
+            Rlgl.DisableDepthMask();
+            foreach (ParticleEffect e in frame.Particles)
+            {
+                if (particles.Find(e) is { } batch)
+                {
+                    batch.Draw(frame.Camera, frame.Tuning.ParticleDensity, light);
+                    drawCalls++;
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        LastStats = new RenderStats(drawCalls + casters, triangles + shadowTriangles, frame.Opaque.Count, frame.Transparent.Count, casters, shadowTriangles, w, h);
+    }
+
+    private static float Luma(Vector3 c) => (0.3f * c.X) + (0.59f * c.Y) + (0.11f * c.Z);
+
+    /// <summary>
+    /// Sets rlgl's projection and model-view from our own matrices, as BeginMode3D would from a
+    /// Camera3D (it pushes the projection, so EndMode3D restores the 2D one).
+    /// </summary>
+    internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(MatrixConversion.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(MatrixConversion.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The off-screen target of this size, made on first use and kept while used (window resizes and quality changes make new sizes).</summary>
+    private RenderTexture2D SceneTarget(int width, int height)
+    {
+        if (!sceneTargets.TryGetValue((width, height), out var entry))
+        {
+            RenderTexture2D t = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            entry = (t, frameNumber);
+        }
+
+        sceneTargets[(width, height)] = (entry.Target, frameNumber);
+        return entry.Target;
+    }
+
+    private void Present(Texture2D tex, int windowWidth, int windowHeight)
+    {
+        // Render textures are stored bottom-up, hence the negative source height. Blending is
+        // off for the copy: transparent surfaces leave alpha below 1 in the target, which must
+        // not let the window's previous contents show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The shadow map of this size, made on first use. A driver that cannot give a depth-only
+    /// framebuffer gets no shadows (logged once) instead of a crash.
+    /// </summary>
+    private ShadowMap? ShadowMapOfSize(int size)
+    {
+        if (shadowsUnavailable || size <= 0)
+        {
+            return null;
+        }
+
+        if (!shadowMaps.TryGetValue(size, out var entry))
+        {
+            var map = new ShadowMap();
+            try
+            {
+                map.Ensure(size);
+            }
+            catch (InvalidOperationException e)
+            {
+                map.Dispose();
+                shadowsUnavailable = true;
+                resources.Log($"Warning: shadows switched off: {e.Message}");
+                Raylib.TraceLog(TraceLogLevel.Warning, $"RENDER: shadows switched off: {e.Message}");
+                return null;
+            }
+
+            entry = (map, frameNumber);
+        }
+
+        shadowMaps[size] = (entry.Map, frameNumber);
+        return entry.Map;
+    }
+
+    private void ReleaseStale()
+    {
+        scratchSizes.Clear();
+        foreach ((int size, var entry) in shadowMaps)
+        {
+            if (frameNumber - entry.LastFrame > KeepUnusedFrames)
+            {
+                entry.Map.Dispose();
+                scratchSizes.Add(size);
+            }
+        }
+
+        foreach (int size in scratchSizes)
+        {
+            shadowMaps.Remove(size);
+        }
+
+        scratchTargets.Clear();
+        foreach (((int, int) size, var entry) in sceneTargets)
+        {
+            if (frameNumber - entry.LastFrame > KeepUnusedFrames)
+            {
+                Raylib.UnloadRenderTexture(entry.Target);
+                scratchTargets.Add(size);
+            }
+        }
+
+        foreach ((int, int) size in scratchTargets)
+        {
+            sceneTargets.Remove(size);
+        }
+    }
+
+    private (int Casters, int Triangles) RenderShadowMap(FrameData frame, ShadowMap map, in ShadowFit fit)
+    {
+        map.Begin();
+        Begin3D(fit.View, fit.Projection);
+
+        // Both faces: scenery meshes are often open (cones without a base, trunks without caps),
+        // and with one side culled their shadows would have holes. The receivers' normal offset
+        // and depth bias keep lit faces from shadowing themselves.
+        Rlgl.DisableBackfaceCulling();
+        int casters = 0, tris = 0;
+        foreach (DrawItem item in frame.Casters)
+        {
+            if (!fit.MayCastInto(item.Bounds) || !resources.Meshes.TryGet(item.Mesh, out RlMesh mesh))
+            {
+                continue;
+            }
+
+            Raylib.DrawMesh(mesh, depthMaterial, MatrixConversion.ToRaylib(item.World));
+            casters++;
+            tris += mesh.TriangleCount;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        ShadowMap.End();
+        return (casters, tris);
+    }
+
+    /// <summary>The program for a surface this frame, compiled on first use and given the frame's uniforms once per frame.</summary>
+    /// <param name="lampSlots">lamp slots the draw needs (0 when no lamp reaches it)</param>
+    /// <param name="shadowed">the draw receives shadows (when the frame has them)</param>
+    private SurfaceProgram ProgramFor(SurfaceKind kind, bool specular, int layers, int lampSlots, bool shadowed, bool textured)
+    {
+        int kernel = shadowed ? currentKernel : 0;
+        SurfaceVariant variant = kind switch
+        {
+            SurfaceKind.Unlit => new SurfaceVariant(SurfaceKind.Unlit, 0, 0, false, 0, textured),
+            SurfaceKind.Terrain => new SurfaceVariant(SurfaceKind.Terrain, kernel, lampSlots, specular, Math.Clamp(layers, 1, 4)),
+            _ => new SurfaceVariant(SurfaceKind.Lit, kernel, lampSlots, specular, 0, textured),
+        };
+        if (!programs.TryGetValue(variant, out SurfaceProgram? sp))
+        {
+            var program = new ShaderProgram(variant.Description, ShaderSources.SurfaceVertex(variant), ShaderSources.SurfaceFragment(variant));
+
+            // DrawMesh binds material map i to texture unit i and to the sampler at Locs[MapAlbedo + i]:
+            // the shadow map rides in the BRDF slot, terrain layer 3 in the roughness slot.
+            program.BindMaterialMap(MaterialMapIndex.Brdf, "shadowMap");
+            program.BindMaterialMap(MaterialMapIndex.Roughness, "texture3");
+            RlMaterial material = Raylib.LoadMaterialDefault();
+            material.Shader = program.Shader;
+            sp = new SurfaceProgram(program, material);
+            programs[variant] = sp;
+        }
+
+        if (sp.FrameStamp != frameNumber)
+        {
+            sp.FrameStamp = frameNumber;
+            sp.LastLampCount = -1;
+            SetFrameUniforms(sp.Program, variant);
+            Texture2D shadowTexture = variant.ShadowKernel > 0 && currentMap is not null ? currentMap.DepthTexture : default;
+            SetMap(sp.Material, MaterialMapIndex.Brdf, shadowTexture, Color.White);
+        }
+
+        return sp;
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, SurfaceVariant variant)
+    {
+        FrameData frame = current!;
+        CameraView camera = frame.Camera;
+        p.Set("camPos", camera.Position);
+        FogState fog = frame.Fog;
+        p.Set("fogColor", fog.Color);
+        p.Set("fogParams", new Vector3(fog.Start, 1f / MathF.Max(fog.End - fog.Start, 1e-3f), Sky.HorizonBand));
+        SkyLook? look = frame.Sky is { } s ? SkyLook.From(s) : null;
+        p.Set("skyZenith", look?.Zenith ?? fog.Color);
+        p.Set("skyHorizon", look?.Horizon ?? fog.Color);
+        if (variant.Kind == SurfaceKind.Unlit)
+        {
+            return;
+        }
+
+        SunState sun = frame.Sun;
+        p.Set("sunDir", -sun.Direction);
+        p.Set("sunColor", sun.Color);
+        p.Set("skyAmbient", frame.AmbientSky);
+        p.Set("groundAmbient", frame.AmbientGround);
+        if (variant.ShadowKernel > 0 && currentMap is { } map)
+        {
+            float texelWorld = 2f * currentFit.Radius / map.Size;
+            p.SetMatrix("shadowMatrix", currentFit.TextureMatrix);
+            p.Set("shadowParams", new Vector3(texelWorld * 1.2f, 0.02f / currentFit.DepthRange, 1f / map.Size));
+            float distance = frame.Quality.ShadowDistance;
+            float fadeStart = distance * 0.8f;
+            p.Set("shadowFade", new Vector2(fadeStart, 1f / MathF.Max(distance - fadeStart, 0.01f)));
+        }
+    }
+
+    /// <summary>Packs the frame's lamps (already chosen nearest first) into the uniform arrays.</summary>
+    private int PackLamps(FrameData frame)
+    {
+        int n = Math.Min(frame.Lamps.Count, FrameData.MaxLamps);
+        for (int i = 0; i < n; i++)
+        {
+            LampState l = frame.Lamps[i];
+            float cosOuter = -2f, cosInner = -1f;
+            Vector3 axis = Vector3.UnitY;
+            if (l.IsSpot)
+            {
+                float half = l.SpotAngleDegrees * 0.5f * MathF.PI / 180f;
+                cosOuter = MathF.Cos(half);
+                cosInner = MathF.Cos(half * 0.7f);
+                axis = l.Direction;
+            }
+
+            lampPosRange[i] = new Vector4(l.Position, l.Range);
+            lampColor[i] = new Vector4(l.Color, cosInner);
+            lampSpot[i] = new Vector4(axis, cosOuter);
+        }
+
+        return n;
+    }
+
+    private void DrawSurface(in DrawItem item)
+    {
+        if (!resources.Meshes.TryGet(item.Mesh, out RlMesh mesh))
+        {
+            return;
+        }
+
+        Material? m = item.Material;
+        bool unlit = m is not null && m.Shading == ShadingMode.Unlit;
+        int lamps = unlit ? 0 : GatherItemLamps(item.Bounds);
+
+        // Only draws that reach into the shadowed area pay for the shadow-map lookup; beyond the
+        // shadow distance the shadows have faded out anyway.
+        bool shadowed = currentKernel > 0
+            && item.Bounds.DistanceTo(current!.Camera.Position) < current.Quality.ShadowDistance
+            && currentFit.MayCastInto(item.Bounds);
+        SurfaceKind kind = item.IsTerrain ? SurfaceKind.Terrain : unlit ? SurfaceKind.Unlit : SurfaceKind.Lit;
+        float specular = m?.Specular ?? 0.03f;
+        bool textured = m?.MainTexture is not null;
+        SurfaceProgram sp = ProgramFor(kind, specular > SpecularThreshold, item.Terrain?.LayerCount ?? 0, lamps > 0 ? currentLampSlots : 0, shadowed, textured);
+        if (lamps > 0 && (sp.LastLampCount != lamps || sp.LastLampMask != itemLampMask))
+        {
+            // Not the lamps last uploaded to this program: send them, black lamps in the spare slots.
+            sp.LastLampCount = lamps;
+            sp.LastLampMask = itemLampMask;
+            sp.Program.SetArray("lampPosRange", itemPosRange, currentLampSlots);
+            sp.Program.SetArray("lampColor", itemColor, currentLampSlots);
+            sp.Program.SetArray("lampSpot", itemSpot, currentLampSlots);
+        }
+
+        if (item.Terrain is { } terrain)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                SetMap(sp.Material, (MaterialMapIndex)i, resources.TextureOrWhite(terrain.Layers[i]), Color.White);
+            }
+
+            if (terrain.LayerScale != sp.LastLayerScale)
+            {
+                sp.Program.Set("layerScale", terrain.LayerScale);
+                sp.LastLayerScale = terrain.LayerScale;
+            }
+        }
+        else if (m is not null)
+        {
+            SetMap(sp.Material, MaterialMapIndex.Albedo, resources.TextureOrWhite(m.MainTexture), ToColor(m.Color));
+            if (textured && m.TextureScale != sp.LastUvScale)
+            {
+                sp.Program.Set("uvScale", m.TextureScale);
+                sp.LastUvScale = m.TextureScale;
+            }
+
+            if (!unlit && m.Emission != sp.LastEmission)
+            {
+                sp.Program.Set("emission", m.Emission);
+                sp.LastEmission = m.Emission;
+            }
+        }
+
+        if (kind != SurfaceKind.Unlit && specular != sp.LastSpecular)
+        {
+            sp.Program.Set("specular", specular);
+            sp.LastSpecular = specular;
+        }
+
+        Raylib.DrawMesh(mesh, sp.Material, MatrixConversion.ToRaylib(item.World));
+        drawCalls++;
+        triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// Collects the lamps whose reach touches the draw's box into the per-draw arrays. Distant
+    /// chunks then use the program without lamps and pay nothing for the headlights.
+    /// </summary>
+    private int GatherItemLamps(in Bounds box)
+    {
+        int n = 0, mask = 0;
+        for (int i = 0; i < currentLamps; i++)
+        {
+            Vector4 pr = lampPosRange[i];
+            if (box.DistanceTo(new Vector3(pr.X, pr.Y, pr.Z)) < pr.W)
+            {
+                itemPosRange[n] = pr;
+                itemColor[n] = lampColor[i];
+                itemSpot[n] = lampSpot[i];
+                mask |= 1 << i;
+                n++;
+            }
+        }
+
+        for (int i = n; i < currentLampSlots; i++)
+        {
+            itemPosRange[i] = new Vector4(0, -1e6f, 0, 1e-3f);
+            itemColor[i] = new Vector4(0, 0, 0, -1f);
+            itemSpot[i] = new Vector4(0, 1, 0, -2f);
+        }
+
+        itemLampMask = mask;
+        return n;
+    }
+
+    private static unsafe void SetMap(RlMaterial material, MaterialMapIndex index, Texture2D texture, Color color)
+    {
+        material.Maps[(int)index].Texture = texture;
+        material.Maps[(int)index].Color = color;
+    }
+
+    internal static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255));
+
+    internal static Color ToColor(Vector3 c) => ToColor(new Vector4(c, 1f));
+
+    public unsafe void Dispose()
+    {
+        foreach (var (map, _) in shadowMaps.Values)
+        {
+            map.Dispose();
+        }
+
+        shadowMaps.Clear();
+        foreach (var (target, _) in sceneTargets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        sceneTargets.Clear();
+        sky.Dispose();
+
+        // UnloadMaterial would unload the shaders and raylib's default texture too; only the map arrays are ours.
+        foreach (SurfaceProgram sp in programs.Values)
+        {
+            Raylib.MemFree(sp.Material.Maps);
+            sp.Program.Dispose();
+        }
+
+        programs.Clear();
+        Raylib.MemFree(depthMaterial.Maps);
+        depth.Dispose();
+    }
+
+    /// <summary>A compiled permutation with its raylib material and the uniform values last set on it.</summary>
+    private sealed class SurfaceProgram(ShaderProgram program, RlMaterial material)
+    {
+        public ShaderProgram Program { get; } = program;
+
+        public RlMaterial Material { get; } = material;
+
+        public int FrameStamp { get; set; } = -1;
+
+        public float LastSpecular { get; set; } = float.NaN;
+
+        public Vector4 LastLayerScale { get; set; } = new(float.NaN);
+
+        public Vector2 LastUvScale { get; set; } = new(float.NaN);
+
+        public Vector3 LastEmission { get; set; } = new(float.NaN);
+
+        public int LastLampCount { get; set; } = -1;
+
+        public int LastLampMask { get; set; } = -1;
+    }
+}

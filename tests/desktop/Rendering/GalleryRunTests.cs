@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using RidgeHaul.Desktop.Hosting;
+using RidgeHaul.Desktop.Options;
+using RidgeHaul.Desktop.Tests.Hosting;
+using Image = Raylib_cs.Image;
+using Raylib = Raylib_cs.Raylib;
+
+namespace RidgeHaul.Desktop.Tests.Rendering;
+
+public class GalleryOptionTests
+{
+    [Fact]
+    public void The_gallery_option_takes_a_folder_and_needs_a_window()
+    {
+        Assert.Equal("shots/art", OptionParser.Parse(["--gallery", "shots/art"]).Options.GalleryFolder);
+        Assert.Equal("--gallery needs a window and cannot be used with --headless", OptionParser.Parse(["--headless", "--gallery", "x"]).Error);
+        Assert.Equal("--gallery needs a value (--gallery DIR)", OptionParser.Parse(["--gallery"]).Error);
+    }
+}
+
+[Trait("Category", "Window")]
+public class GalleryRunTests
+{
+    private static readonly string[] Styles = ["green", "snow", "rain", "night"];
+
+    // The program runs in its own process: raylib keeps one window per process, and a test host
+    // must never be left with a native window open. Only the saved pictures are read here.
+    [WindowFact]
+    public async Task The_gallery_draws_every_truck_piece_and_look_into_pictures_that_show_the_scene()
+    {
+        using var temp = new TempFolder();
+        string folder = temp.File("gallery");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--gallery", folder, "--profile", temp.File("profile") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the gallery did not finish within five minutes");
+        }
+
+        Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {await errors}\n{await output}");
+        var expected = Enumerable.Range(1, 5).Select(i => $"truck-{i}.png")
+            .Concat(Styles.SelectMany(s => new[] { $"style-{s}-q1.png", $"style-{s}-q4.png" }))
+            .Append("scenery-trees-green.png").Append("scenery-rocks.png").Append("scenery-water.png");
+        foreach (string name in expected)
+        {
+            string path = Path.Combine(folder, name);
+            Assert.True(File.Exists(path), $"{name} is missing");
+            Assert.True(new FileInfo(path).Length > 50_000, $"{name} is nearly empty");
+        }
+
+        // The pictures show a lit scene under the right sky: a blue day sky at the top of the
+        // green look, ground that is not black, and a night clearly darker than the day.
+        (float r, float g, float b) daySky = Average(Path.Combine(folder, "style-green-q1.png"), 0.0f, 0.12f);
+        Assert.True(daySky.b > daySky.r + 0.15f, $"the day sky is not blue: {daySky}");
+        (float r, float g, float b) dayGround = Average(Path.Combine(folder, "style-green-q1.png"), 0.75f, 1f);
+        Assert.True(dayGround.r + dayGround.g + dayGround.b > 0.6f, $"the ground is dark: {dayGround}");
+        (float r, float g, float b) night = Average(Path.Combine(folder, "style-night-q1.png"), 0f, 1f);
+        (float r, float g, float b) day = Average(Path.Combine(folder, "style-green-q1.png"), 0f, 1f);
+        Assert.True(night.r + night.g + night.b < 0.6f * (day.r + day.g + day.b), $"night {night} is not darker than day {day}");
+        foreach (string s in Styles)
+        {
+            Assert.NotEqual(File.ReadAllBytes(Path.Combine(folder, $"style-{s}-q1.png")), File.ReadAllBytes(Path.Combine(folder, $"style-{s}-q4.png")));
+        }
+    }
+
+    /// <summary>Mean colour (0..1) of a grid of samples between two heights of the picture (0 top, 1 bottom).</summary>
+    private static (float R, float G, float B) Average(string png, float top, float bottom)
+    {
+        Image image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0, $"{png} cannot be read");
+            float r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int j = 0; j < 12; j++)
+            {
+                int y = (int)((top + ((bottom - top) * (j + 0.5f) / 12f)) * (image.Height - 1));
+                for (int i = 0; i < 24; i++)
+                {
+                    int x = (int)((i + 0.5f) / 24f * (image.Width - 1));
+                    var c = Raylib.GetImageColor(image, x, y);
+                    r += c.R / 255f;
+                    g += c.G / 255f;
+                    b += c.B / 255f;
+                    n++;
+                }
+            }
+
+            return (r / n, g / n, b / n);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

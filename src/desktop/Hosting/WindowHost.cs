@@ -52,9 +52,22 @@ internal static class WindowHost
         using var audio = AudioOutput.Open(session.World, new RaylibAudioDevice());
         // ----------------------------------------------------------------------------------------
 
-        // The 3D view of the active camera; null until the world renderer exists, and then only
-        // the canvases and the start screen are drawn.
-        IWorldRenderer? worldRenderer = null;
+        // --gallery DIR draws the art into pictures with the window and its own world, then ends.
+        if (options.GalleryFolder is { } galleryFolder)
+        {
+            try
+            {
+                return Gallery.GalleryRun.Run(galleryFolder, session.World.Log.Write, errors);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+
+        // The 3D view of the active camera; null when the renderer's shaders cannot be made on
+        // this machine, and then only the canvases and the start screen are drawn.
+        IWorldRenderer? worldRenderer = Rendering.WorldRenderer.TryCreate(session.World.Log.Write);
 
         var fullscreen = new FullscreenSwitch();
         string? hostError = null;

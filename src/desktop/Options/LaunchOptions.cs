@@ -30,5 +30,8 @@ internal sealed class LaunchOptions
     /// <summary>The truck (1..5) to drive where a scene lets the command line choose it.</summary>
     public int? Truck { get; set; }
 
+    /// <summary>Draw every truck, scenery piece and environment look into PNGs in this folder, then exit.</summary>
+    public string? GalleryFolder { get; set; }
+
     public bool ShowHelp { get; set; }
 }

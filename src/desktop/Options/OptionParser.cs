@@ -30,6 +30,7 @@ internal static class OptionParser
         Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = v),
         Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = v),
         Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track)", (o, v) => o.Truck = TruckNumber("--truck", v)),
+        Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = v),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];
 
@@ -37,6 +38,7 @@ internal static class OptionParser
     private static readonly (Func<LaunchOptions, bool> Broken, string Message)[] Conflicts =
     [
         (o => o.Headless && o.ScreenshotPath is not null, "--screenshot needs a window and cannot be used with --headless"),
+        (o => o.Headless && o.GalleryFolder is not null, "--gallery needs a window and cannot be used with --headless"),
     ];
 
     public static IReadOnlyList<OptionRow> Options => Table;

@@ -20,7 +20,7 @@ public static partial class MainMenuScene
         Transform t = screen.Transform;
         BackButton(t, menu, 1);
         Heading(t, "Choose your truck");
-        menu.TruckNameText = Label(nameof(MainMenu.TruckNameText), t, Top, new Vector2(0f, 170f), new Vector2(1100f, 64f), "", 44f, Amber, TextAlignment.MiddleCenter, bold: true);
+        menu.TruckNameText = Label(nameof(MainMenu.TruckNameText), t, Top, new Vector2(0f, 228f), new Vector2(1100f, 60f), "", 40f, Amber, TextAlignment.MiddleCenter, bold: true);
 
         Button(nameof(MainMenu.OnTruckSelectionLeftArrowButtonClicked), t, Left, new Vector2(40f, -90f), new Vector2(150f, 150f), RoundButton, "", "arrow-left", menu.OnTruckSelectionLeftArrowButtonClicked);
         Button(nameof(MainMenu.OnTruckSelectionRightArrowButtonClicked), t, Right, new Vector2(-40f, -90f), new Vector2(150f, 150f), RoundButton, "", "arrow-right", menu.OnTruckSelectionRightArrowButtonClicked);

@@ -2,6 +2,7 @@ using RidgeHaul.Desktop.Diagnostics;
 using RidgeHaul.Desktop.Options;
 using RidgeHaul.Game.Scenes.TestTrack;
 using RidgeHaul.Platform;
+using RidgeHaul.Platform.Ads;
 using RidgeHaul.Platform.Hosting;
 using RidgeHaul.Platform.Scripting;
 using RidgeHaul.Platform.Storage;
@@ -123,6 +124,17 @@ internal sealed class GameSession : IDisposable
         }
 
         world.Log.AddSink(log.Write);
+
+        // ---- Ads ------------------------------------------------------------------------------
+        // The local network's fill comes from --ads. A player's window gets its answers on
+        // operating-system timers, as from a real network; a headless or scripted run keeps the
+        // world-clock delivery, so the same script sees the same ads at the same frames.
+        AdNetwork ads = world.GetSystem<AdNetwork>();
+        ads.Fill = options.AdFill;
+        if (windowed && script is null)
+        {
+            ads.DeliveryMode = AdDeliveryMode.BackgroundTimer;
+        }
 
         // ---- Profile store -------------------------------------------------------------------
         // The profile lives in --profile DIR, else in the default folder ($XDG_DATA_HOME/ridge-haul

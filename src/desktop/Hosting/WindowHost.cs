@@ -1,3 +1,4 @@
+using RidgeHaul.Desktop.Ads;
 using RidgeHaul.Desktop.Audio;
 using RidgeHaul.Desktop.Devices;
 using RidgeHaul.Desktop.Options;
@@ -124,6 +125,7 @@ internal static class WindowHost
             worldRenderer?.Dispose();
             audio.Dispose();
             UiLayer.Close();
+            AdLayer.Close();
             Raylib.CloseWindow();
         }
 
@@ -142,6 +144,7 @@ internal static class WindowHost
             Raylib.ClearBackground(Sky);
             worldRenderer?.Draw(world, width, height);
             UiLayer.Draw(world, width, height, worldDrawn: worldRenderer is not null);
+            AdLayer.Draw(world, width, height);
             foreach (string path in screenshotPaths)
             {
                 string? failed = ScreenCapture.SavePng(path);

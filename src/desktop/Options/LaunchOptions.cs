@@ -1,3 +1,5 @@
+using RidgeHaul.Platform.Ads;
+
 namespace RidgeHaul.Desktop.Options;
 
 /// <summary>What the command line asked for. Filled by <see cref="OptionParser"/>; null means "not given".</summary>
@@ -32,6 +34,9 @@ internal sealed class LaunchOptions
 
     /// <summary>Draw every truck, scenery piece and environment look into PNGs in this folder, then exit.</summary>
     public string? GalleryFolder { get; set; }
+
+    /// <summary>How the local ad network answers loads (--ads); every load fills by default.</summary>
+    public AdFillSetting AdFill { get; set; } = AdFillSetting.Default;
 
     public bool ShowHelp { get; set; }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using RidgeHaul.Game.Scenes.TestTrack;
+using RidgeHaul.Platform.Ads;
 
 namespace RidgeHaul.Desktop.Options;
 
@@ -31,6 +32,7 @@ internal static class OptionParser
         Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = v),
         Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track)", (o, v) => o.Truck = TruckNumber("--truck", v)),
         Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = v),
+        Value("--ads", "MODE", "how the local ad network answers: always (default), never, slow or random:SEED", (o, v) => o.AdFill = AdFill("--ads", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];
 
@@ -174,6 +176,9 @@ internal static class OptionParser
 
         return truck;
     }
+
+    private static AdFillSetting AdFill(string name, string value) =>
+        AdFillSetting.TryParse(value, out AdFillSetting setting, out string error) ? setting : throw new OptionValueException($"{name}: {error}");
 
     private static string PngPath(string name, string value)
     {

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using RidgeHaul.Desktop.Ads;
+using RidgeHaul.Desktop.Hosting;
+using RidgeHaul.Desktop.Tests.Hosting;
+using RidgeHaul.Platform.Ads;
+
+namespace RidgeHaul.Desktop.Tests.Ads;
+
+[Trait("Category", "Window")]
+public class AdWindowTests
+{
+    /// <summary>
+    /// The first run in a real window: after the consent dialog and the loading bar, the interstitial
+    /// covers the window with its badge and close button where the layout puts them; once closed, the
+    /// loading screen shows the top banner with its call to action.
+    /// </summary>
+    [WindowFact]
+    public async Task The_interstitial_and_the_banner_are_drawn_where_the_network_lays_them_out()
+    {
+        using var temp = new TempFolder();
+        string script = temp.File("ads.script");
+        File.WriteAllLines(script,
+        [
+            "at 1.0 click RelevantOrIrrelevantAdsShowIrrelevant",
+            "at 8.6 screenshot interstitial.png",
+            "at 8.8 click CloseAd",
+            "at 9.3 screenshot banner.png",
+            "at 9.4 quit",
+        ]);
+        string shots = temp.File("shots");
+        (int exit, string errors) = await RunProgram("--script", script, "--output", shots, "--profile", temp.File("profile"));
+        Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}");
+
+        // The first interstitial and the first top banner are the catalogue's first ad.
+        HouseAd ad = HouseAdCatalogue.Default.Ads[0];
+        var colours = AdPalette.Of(ad);
+        PngPixels full = PngPixels.Read(Path.Combine(shots, "interstitial.png"));
+        Assert.Equal((1280, 720), (full.Width, full.Height));
+        var close = new AdRect(1280 - AdNetwork.CloseButtonMargin - AdNetwork.CloseButtonSize, AdNetwork.CloseButtonMargin, AdNetwork.CloseButtonSize, AdNetwork.CloseButtonSize);
+        FullScreenLayout l = AdLayout.FullScreen(1280, 720, close, 1f);
+
+        AssertNear(colours.Accent, full[(int)l.Badge.X + 3, (int)(l.Badge.Y + (l.Badge.Height * 0.5f))], 8, "the Ad badge");
+        AssertNear(colours.Accent, full[(int)l.CallToAction.X + 14, (int)(l.CallToAction.Y + (l.CallToAction.Height * 0.5f))], 30, "the call-to-action button");
+        // The close button: a dark disc, with its white cross through the middle.
+        var ring = full[(int)(close.X + (close.Width * 0.5f)), (int)(close.Y + (close.Height * 0.2f))];
+        Assert.True(Luma(ring) < 70, $"the close button's disc is {ring}");
+        Assert.True(Luma(full[(int)(close.X + (close.Width * 0.5f)), (int)(close.Y + (close.Height * 0.5f))]) > 200, "no cross in the close button");
+        // The window behind is covered: the ad's own background at the bottom-right margin.
+        AssertNear(colours.Background.Darken(0.4f), full[1279, 719], 16, "the full-screen background");
+
+        PngPixels after = PngPixels.Read(Path.Combine(shots, "banner.png"));
+        var bannerRect = new AdRect((1280 - 320) / 2f, 0, 320, 50);
+        BannerLayout b = AdLayout.Banner(bannerRect);
+        AssertNear(colours.Accent, after[(int)b.CallToAction.X + 6, (int)(b.CallToAction.Y + (b.CallToAction.Height * 0.5f))], 30, "the banner's pill");
+        AssertNear(colours.Accent, after[(int)b.Badge.X + 2, (int)(b.Badge.Y + (b.Badge.Height * 0.5f))], 10, "the banner's Ad badge");
+    }
+
+    private static async Task<(int Exit, string Errors)> RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(Launcher).Assembly.Location);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the windowed run did not end within two minutes");
+        }
+
+        await output;
+        return (process.ExitCode, await errors);
+    }
+
+    private static int Luma((byte R, byte G, byte B) c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
+
+    private static void AssertNear(RidgeHaul.Desktop.Ui.Drawing.Paint expected, (byte R, byte G, byte B) seen, int tolerance, string what) =>
+        Assert.True(
+            Math.Abs(expected.R - seen.R) <= tolerance && Math.Abs(expected.G - seen.G) <= tolerance && Math.Abs(expected.B - seen.B) <= tolerance,
+            $"{what}: expected about ({expected.R}, {expected.G}, {expected.B}), saw {seen}");
+}

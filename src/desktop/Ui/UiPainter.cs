@@ -39,6 +39,7 @@ internal sealed class UiPainter : IDisposable
     private readonly TextPainter texts;
     private readonly UiTextures textures = new();
     private readonly IconResolver icons = new();
+    private readonly UiAtlas atlas = new();
     private Scope[] scopes = new Scope[16];
     private int depth;
     private World? world;
@@ -46,7 +47,7 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(UiFonts fonts)
     {
         this.fonts = fonts;
-        texts = new TextPainter(fonts);
+        texts = new TextPainter(fonts, shapes, atlas);
     }
 
     public TextPainter Texts => texts;
@@ -57,6 +58,8 @@ internal sealed class UiPainter : IDisposable
         world = target;
         UiDrawList list = UiDraw.Collect(target);
         texts.NextFrame();
+        PrepareAtlas(list);
+        shapes.UsePictures(atlas.TextureId, UiAtlas.WhiteUv);
         depth = 0;
         int drawn = 0;
         for (int i = 0; i < list.Count; i++)
@@ -66,7 +69,7 @@ internal sealed class UiPainter : IDisposable
             bool transformed = BeginTransform(item);
             bool done = item.Graphic switch
             {
-                UiImage image => DrawImage(item, image),
+                UiImage image => DrawImage(item, image, transformed),
                 RawImage raw => DrawRaw(item, raw),
                 UiText text => DrawText(item, text, transformed),
                 _ => false,
@@ -84,6 +87,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }
@@ -287,7 +291,7 @@ internal sealed class UiPainter : IDisposable
 
     // ---- Images ---------------------------------------------------------------------------------
 
-    private bool DrawImage(UiDrawItem item, UiImage image)
+    private bool DrawImage(UiDrawItem item, UiImage image, bool transformed)
     {
         UiRect rect = item.ScreenRect;
         if (!rect.HasArea || item.Color.A <= 0f)
@@ -304,7 +308,7 @@ internal sealed class UiPainter : IDisposable
 
         if (image.Sprite is { } sprite)
         {
-            DrawIcon(item, image, sprite, paint);
+            DrawIcon(item, image, sprite, paint, transformed);
             return true;
         }
 
@@ -347,21 +351,15 @@ internal sealed class UiPainter : IDisposable
             float lift = (pressed ? 2f : face ? 6f : 8f) * unit;
             float blur = (pressed ? 8f : face ? 16f : 26f) * unit;
             float strength = (face ? 0.34f : 0.30f) * (paint.A / 255f);
-            shapes.Shadow(rect.X, rect.Y + lift, rect.Width, rect.Height, radius, new Paint(4, 8, 14, (byte)(255 * strength)), blur);
+            // The shadow's solid middle lies under the panel (its lift is less than half its blur),
+            // so an opaque panel only needs the soft band around it.
+            shapes.Shadow(rect.X, rect.Y + lift, rect.Width, rect.Height, radius, new Paint(4, 8, 14, (byte)(255 * strength)), blur, hollow: paint.A == 255);
         }
 
         Gradient gradient = panel
             ? new Gradient(paint.Lighten(face ? 0.12f : 0.05f), paint.Darken(face ? 0.1f : 0.05f), rect.Y, rect.YMax)
             : Gradient.Solid(paint);
         shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, gradient);
-        if (panel && face && rect.Height > 24f)
-        {
-            // A soft sheen over the top half, fading out, gives the button its raised look.
-            float middle = rect.Y + (rect.Height * 0.5f);
-            var sheen = new Gradient(new Paint(255, 255, 255, (byte)(paint.A * 0.12f)), new Paint(255, 255, 255, 0), rect.Y, middle);
-            shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, sheen, clipBottom: middle);
-        }
-
         return true;
     }
 
@@ -440,13 +438,44 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    private void DrawIcon(UiDrawItem item, UiImage image, string sprite, Paint paint)
+    /// <summary>
+    /// Puts every icon and font this frame shows into the atlas before anything is painted
+    /// (drawing into the atlas changes the render target, which must not happen in the middle of
+    /// the frame's shapes).
+    /// </summary>
+    private void PrepareAtlas(UiDrawList list)
+    {
+        atlas.EnsureCreated();
+        for (int i = 0; i < list.Count; i++)
+        {
+            UiDrawItem item = list[i];
+            if (!item.ScreenRect.HasArea || item.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            if (item.Graphic is UiImage { Sprite: { } sprite } image)
+            {
+                IconShape shape = icons.Resolve(sprite, world?.Log, image.GameObject.Name);
+                atlas.RequestIcon(shape, IconHeight(item.ScreenRect, shape));
+            }
+            else if (item.Graphic is UiText text && text.Content.Length > 0)
+            {
+                atlas.RequestSheet(texts.FontFor(text, item.PixelScale.Y));
+            }
+        }
+
+        atlas.Flush();
+    }
+
+    /// <summary>The icon's box height in pixels: as large as fits the rectangle at the icon's own proportions.</summary>
+    private static float IconHeight(UiRect rect, IconShape shape) => MathF.Min(rect.Height, rect.Width / shape.Aspect);
+
+    private void DrawIcon(UiDrawItem item, UiImage image, string sprite, Paint paint, bool transformed)
     {
         IconShape shape = icons.Resolve(sprite, world?.Log, image.GameObject.Name);
-
         UiRect rect = item.ScreenRect;
-        // The icon's box, as large as fits the rectangle at the icon's own proportions.
-        float height = MathF.Min(rect.Height, rect.Width / shape.Aspect);
+        float height = IconHeight(rect, shape);
         bool clipped = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.FillAmount < 1f;
         if (clipped)
         {
@@ -467,7 +496,30 @@ internal sealed class UiPainter : IDisposable
             Raylib.BeginScissorMode((int)MathF.Floor(cut.X), (int)MathF.Floor(cut.Y), (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
         }
 
-        shape.Draw(shapes, rect.Center, height * 0.5f, paint);
+        // The atlas was filled before painting; an icon it could not take is drawn as shapes.
+        if (atlas.TryGetIcon(shape, height, out UiRect slot, out int rungHeight))
+        {
+            // The slot holds the icon at the rung's height: show all of it scaled to the wanted height.
+            float scale = height / rungHeight;
+            float w = slot.Width * scale;
+            float h = slot.Height * scale;
+            float x = rect.Center.X - (w * 0.5f);
+            float y = rect.Center.Y - (h * 0.5f);
+            if (!transformed && MathF.Abs(h - rungHeight) < 0.01f)
+            {
+                // One texel to one pixel: keep it on the pixel grid so it stays sharp.
+                x = MathF.Round(x);
+                y = MathF.Round(y);
+            }
+
+            UiAtlas.RectUv(slot.X, slot.Y, slot.Width, slot.Height, out Vector2 uv0, out Vector2 uv1);
+            shapes.Picture(new UiRect(x, y, w, h), uv0, uv1, paint);
+        }
+        else
+        {
+            shape.Draw(shapes, rect.Center, height * 0.5f, paint);
+        }
+
         if (clipped)
         {
             shapes.End();
@@ -514,7 +566,6 @@ internal sealed class UiPainter : IDisposable
             effect = effect.Desaturate(1f).Fade(0.6f);
         }
 
-        shapes.End();
         texts.Draw(text, item.ScreenRect, item.PixelScale.Y, paint, effect, snap: !transformed);
         return true;
     }

@@ -18,6 +18,16 @@ internal abstract class ShapeCanvas
     private Vector2[] points = new Vector2[128];
     private Vector2[] normals = new Vector2[128];
     private int count;
+    private bool skipInterior;
+
+    /// <summary>How far, in pixels, a curve's straight segments may stray from the true curve.</summary>
+    private float tolerance = CurveTolerance;
+
+    /// <summary>
+    /// A third of a pixel: invisible under the smoothing fringe. Every segment costs three
+    /// triangles, and the software renderer's cost is mostly per triangle.
+    /// </summary>
+    public const float CurveTolerance = 0.33f;
 
     /// <summary>One filled triangle with a colour per corner.</summary>
     protected abstract void Triangle(Vector2 a, Paint ca, Vector2 b, Paint cb, Vector2 c, Paint cc);
@@ -86,11 +96,20 @@ internal abstract class ShapeCanvas
         FillPath(paint, feather);
     }
 
-    /// <summary>A soft shadow under a rounded rectangle: solid inside, fading out over <paramref name="blur"/> pixels around the edge.</summary>
-    public void Shadow(float x, float y, float width, float height, float radius, Paint paint, float blur)
+    /// <summary>
+    /// A soft shadow under a rounded rectangle: solid inside, fading out over <paramref name="blur"/>
+    /// pixels around the edge. With <paramref name="hollow"/> only the fading band is drawn, for a
+    /// shadow whose solid middle an opaque panel covers anyway (half the pixels to fill).
+    /// </summary>
+    public void Shadow(float x, float y, float width, float height, float radius, Paint paint, float blur, bool hollow = false)
     {
         float b = MathF.Max(Fringe, MathF.Min(blur, MathF.Min(width, height)));
+        skipInterior = hollow;
+        // A blurred edge hides a coarse curve: a tenth of the blur is plenty.
+        tolerance = MathF.Max(CurveTolerance, b * 0.1f);
         FillRoundedRect(x, y, width, height, radius + (b * 0.5f), Gradient.Solid(paint), b);
+        tolerance = CurveTolerance;
+        skipInterior = false;
     }
 
     public void FillCircle(Vector2 centre, float radius, Paint paint) => FillPie(centre, radius, 0f, 360f, paint);
@@ -273,13 +292,12 @@ internal abstract class ShapeCanvas
     }
 
     /// <summary>
-    /// Enough straight segments that the chord never strays more than a quarter pixel from the
-    /// true arc: invisible under the smoothing fringe, and far fewer triangles than a fixed step
-    /// on large circles.
+    /// Enough straight segments that the chord never strays further than the tolerance from the
+    /// true arc: far fewer triangles than a fixed step on large circles.
     /// </summary>
-    private static int Segments(float radius, float sweepDegrees)
+    private int Segments(float radius, float sweepDegrees)
     {
-        float step = radius <= 0.25f ? MathF.PI : 2f * MathF.Acos(1f - (0.25f / radius));
+        float step = radius <= tolerance ? MathF.PI : 2f * MathF.Acos(1f - (tolerance / radius));
         float sweep = sweepDegrees * (MathF.PI / 180f);
         return Math.Clamp((int)MathF.Ceiling(sweep / step), 3, 96);
     }
@@ -412,7 +430,11 @@ internal abstract class ShapeCanvas
             Vector2 bi = points[j] - (normals[j] * half);
             Paint pa = paint.At(ai.Y);
             Paint pb = paint.At(bi.Y);
-            Triangle(centre, paint.At(centre.Y), ai, pa, bi, pb);
+            if (!skipInterior)
+            {
+                Triangle(centre, paint.At(centre.Y), ai, pa, bi, pb);
+            }
+
             Vector2 ao = points[i] + (normals[i] * half);
             Vector2 bo = points[j] + (normals[j] * half);
             Quad(ai, pa, ao, pa.WithAlpha(0), bo, pb.WithAlpha(0), bi, pb);

@@ -62,7 +62,7 @@ internal sealed class RainParticles : ParticleBatch
     public Vector3 Velocity { get; set; } = new(1.5f, -14f, 0.6f);
 
     /// <summary>Seconds of motion a streak shows; its length is the velocity times this.</summary>
-    public float StreakSeconds { get; set; } = 0.045f;
+    public float StreakSeconds { get; set; } = 0.08f;
 
     public override int Count => drops.Length;
 
@@ -115,8 +115,10 @@ internal sealed class RainParticles : ParticleBatch
             return;
         }
 
+        // Thin streaks against a dark sky vanish: rain keeps most of its brightness at night
+        // and in the storm, and a little more opacity than its colour asks for.
         Vector3 streak = Velocity * StreakSeconds;
-        (byte r, byte g, byte b, byte a) = Bytes(Color, light);
+        (byte r, byte g, byte b, byte a) = Bytes(Color with { W = MathF.Min(Color.W * 1.4f, 1f) }, MathF.Max(light, 0.7f));
         Rlgl.Begin(DrawMode.Lines);
         for (int i = 0; i < n; i++)
         {

@@ -17,9 +17,9 @@ internal static class QualityTuning
     private static readonly RenderTuning[] Table =
     [
         new(1, 30f, 0.35f, false),
-        new(1, 50f, 0.5f, false),
-        new(1, 70f, 0.7f, false),
-        new(2, 90f, 0.85f, true),
+        new(1, 50f, 0.7f, false),
+        new(1, 70f, 0.8f, false),
+        new(2, 90f, 0.9f, true),
         new(2, 120f, 1f, true),
         new(3, 160f, 1f, true),
     ];

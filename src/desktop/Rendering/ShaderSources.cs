@@ -224,6 +224,15 @@ internal static class ShaderSources
         }
         #endif
 
+        // Bright sun plus sky light takes pale surfaces (snow, concrete) past white; above 0.75
+        // each channel is eased towards 1 instead of clipped, so their shading still shows.
+        // A division per pixel, not a tone-mapping pass.
+        vec3 rolloff(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + over / (1.0 + over * 4.0);
+        }
+
         // Highlight exponents by repeated squaring: a few multiplies instead of exp2(log2()).
         float pow32(float x) { x *= x; x *= x; x *= x; x *= x; return x * x; }
         float pow48(float x) { float x16 = x * x; x16 *= x16; x16 *= x16; x16 *= x16; return x16 * x16 * x16; }
@@ -263,7 +272,7 @@ internal static class ShaderSources
         #endif
             }
         #endif
-            return base * light + spec;
+            return rolloff(base * light + spec);
         }
 
         """;

@@ -4,7 +4,6 @@ using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
 using Raylib = Raylib_cs.Raylib;
 using RenderTexture2D = Raylib_cs.RenderTexture2D;
-using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace RidgeHaul.Desktop.Rendering;
@@ -24,7 +23,9 @@ internal sealed class WorldRenderer : IWorldRenderer
     private readonly ParticleStates particles = new();
     private readonly FrameData frame = new();
     private readonly FrameData targetFrame = new();
-    private readonly Dictionary<RenderTarget, RenderTexture2D> cameraTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, (RenderTexture2D Texture, long LastFrame)> cameraTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTarget> staleTargets = [];
+    private long frameCount;
     private readonly HashSet<Mesh> liveMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> liveTextures = new(ReferenceEqualityComparer.Instance);
     private World? attached;
@@ -65,19 +66,12 @@ internal sealed class WorldRenderer : IWorldRenderer
     /// <summary>The last frame's view of the active camera (for the debug overlay and the benchmark's baseline).</summary>
     public FrameData LastFrame => frame;
 
-    /// <summary>What a camera with a target texture drew last, for the user interface to show (minimap); false before its first frame.</summary>
-    public bool TryGetTargetTexture(RenderTarget target, out Texture2D texture)
-    {
-        bool found = cameraTargets.TryGetValue(target, out RenderTexture2D rt);
-        texture = rt.Texture;
-        return found;
-    }
-
     public void Draw(World world, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(disposed, this);
         Attach(world);
+        frameCount++;
         resources.Meshes.BeginFrame();
         resources.Textures.BeginFrame();
         gatherer.Prepare(world);
@@ -121,6 +115,7 @@ internal sealed class WorldRenderer : IWorldRenderer
         {
             sweepPending = false;
             Sweep(registry);
+            ReleaseStaleTargets();
         }
     }
 
@@ -169,6 +164,10 @@ internal sealed class WorldRenderer : IWorldRenderer
         liveTextures.Clear();
     }
 
+    /// <summary>
+    /// Draws the view of every camera with a target texture into its own off-screen image
+    /// (without shadows), for the interface to show (<see cref="CameraImages"/>).
+    /// </summary>
     private void DrawCameraTargets(World world, RenderRegistry registry)
     {
         foreach (Camera c in registry.Cameras)
@@ -178,15 +177,37 @@ internal sealed class WorldRenderer : IWorldRenderer
                 continue;
             }
 
-            if (!cameraTargets.TryGetValue(target, out RenderTexture2D rt))
+            if (!cameraTargets.TryGetValue(target, out var entry))
             {
-                rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+                RenderTexture2D rt = Raylib.LoadRenderTexture(target.Width, target.Height);
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                cameraTargets[target] = rt;
+                entry = (rt, frameCount);
             }
 
+            cameraTargets[target] = (entry.Texture, frameCount);
             gatherer.Gather(world, CameraView.From(c), target.Width / (float)target.Height, targetFrame, withShadows: false);
-            renderer.RenderToTarget(targetFrame, particles, rt);
+            renderer.RenderToTarget(targetFrame, particles, entry.Texture);
+            CameraImages.Set(target, entry.Texture.Texture);
+        }
+    }
+
+    /// <summary>Frees the off-screen images of cameras that did not draw this frame (their scene went away).</summary>
+    private void ReleaseStaleTargets()
+    {
+        staleTargets.Clear();
+        foreach ((RenderTarget target, var entry) in cameraTargets)
+        {
+            if (entry.LastFrame != frameCount)
+            {
+                Raylib.UnloadRenderTexture(entry.Texture);
+                CameraImages.Remove(target);
+                staleTargets.Add(target);
+            }
+        }
+
+        foreach (RenderTarget t in staleTargets)
+        {
+            cameraTargets.Remove(t);
         }
     }
 
@@ -236,9 +257,10 @@ internal sealed class WorldRenderer : IWorldRenderer
             attached.Scenes.Unloading -= OnSceneUnloading;
         }
 
-        foreach (RenderTexture2D rt in cameraTargets.Values)
+        foreach ((RenderTarget target, var entry) in cameraTargets)
         {
-            Raylib.UnloadRenderTexture(rt);
+            Raylib.UnloadRenderTexture(entry.Texture);
+            CameraImages.Remove(target);
         }
 
         cameraTargets.Clear();

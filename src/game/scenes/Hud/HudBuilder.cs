@@ -63,6 +63,7 @@ public static partial class HudBuilder
         hud.GameStoreId = GameStoreId;
         hud.TarrowStoreId = TarrowStoreId;
         hud.VelmireStoreId = VelmireStoreId;
+        hud.GameObject.AddComponent<FocusPause>().Hud = hud;
 
         Canvas driving = Canvas("VehicleCanvas", DrivingSortOrder);
         DrivingParts d = BuildDriving(driving.Transform, hud, refs);

@@ -31,7 +31,8 @@ public static class TestTrackScene
         // The sky and the sun of a fine day.
         RenderSettings.Current.Skybox = Skies.GreenSky;
         GameObject sun = ArtObjects.Empty("Sun", null, new Vector3(0f, 80f, 0f));
-        sun.Transform.LookAt(sun.Transform.Position + new Vector3(-0.4f, -1f, -0.55f));
+        // From the south-west, behind and left of a truck leaving the start, so the faces its driver sees are lit.
+        sun.Transform.LookAt(sun.Transform.Position + new Vector3(0.45f, -1f, -0.5f));
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Vector3(1f, 0.96f, 0.88f);
@@ -74,7 +75,7 @@ public static class TestTrackScene
         TruckModel model = TruckArt.Model(truckId);
         string description =
             $"TEST TRACK - truck {truckId}: {model.Kind}, carrying {Words(CargoArt.Model(truckId, load).Name)}\n"
-            + "Ahead: a gate, a pond and the parking bay.  Right: slopes of 10, 20, 30 and 40 %.  Left: a row of bumps.  A road loops round it all.";
+            + "Ahead: gate, pond, parking bay.    Right: slopes of 10, 20, 30 and 40 %.    Left: bumps.    All round: a road loop.";
         TestTrackHudParts hud = TestTrackHud.Build(run, vehicle, chase, bay.Transform, description);
 
         run.Truck = truck;

@@ -36,21 +36,24 @@ internal static class TestTrackHud
 {
     private static readonly Color Glass = new(0.08f, 0.11f, 0.15f, 0.72f);
 
-    /// <summary>The driving actions the info panel lists, with the words it uses for them.</summary>
-    private static readonly (DrivingAction Action, string Words)[] KeyHelp =
+    /// <summary>The actions the info panel lists, a group of actions to a phrase ("A/Left D/Right steer"), one line each: driving, then the rest.</summary>
+    private static readonly (DrivingAction[] Actions, string Words)[][] KeyHelp =
     [
-        (DrivingAction.Throttle, "drive"),
-        (DrivingAction.Brake, "brake/reverse"),
-        (DrivingAction.SteerLeft, "left"),
-        (DrivingAction.SteerRight, "right"),
-        (DrivingAction.Handbrake, "handbrake"),
-        (DrivingAction.GearUp, "gear to D"),
-        (DrivingAction.GearDown, "gear to R"),
-        (DrivingAction.Neutral, "neutral"),
-        (DrivingAction.Camera, "camera"),
-        (DrivingAction.Horn, "horn"),
-        (DrivingAction.Lights, "lights"),
-        (DrivingAction.Pause, "pause"),
+        [
+            ([DrivingAction.Throttle], "drive"),
+            ([DrivingAction.Brake], "brake, reverse"),
+            ([DrivingAction.SteerLeft, DrivingAction.SteerRight], "steer"),
+            ([DrivingAction.Handbrake], "handbrake"),
+        ],
+        [
+            ([DrivingAction.GearUp], "lever to D"),
+            ([DrivingAction.GearDown], "lever to R"),
+            ([DrivingAction.Neutral], "neutral"),
+            ([DrivingAction.Camera], "camera"),
+            ([DrivingAction.Horn], "horn"),
+            ([DrivingAction.Lights], "lights"),
+            ([DrivingAction.Pause], "pause"),
+        ],
     ];
 
     public static TestTrackHudParts Build(TestTrackRun run, VehicleController truck, VehicleCamera chase, Transform parkingBay, string description)
@@ -64,9 +67,9 @@ internal static class TestTrackHud
         DragArea cameraDrag = drag.AddComponent<DragArea>();
         cameraDrag.Camera = chase;
 
-        GameObject info = Panel("TrackInfoPanel", c, TopLeft, new Vector2(28f, 28f), new Vector2(1080f, 200f), Glass, 24f);
-        Text infoText = Caption("TrackInfo", info.Transform, description + "\n" + KeysLine(), 28f, Ink, TextAlignment.UpperLeft, padding: 18f);
-        Text status = Label("TrackStatus", c, TopLeft, new Vector2(40f, 240f), new Vector2(1060f, 56f), "", 34f, Amber, TextAlignment.MiddleLeft, bold: true);
+        GameObject info = Panel("TrackInfoPanel", c, TopLeft, new Vector2(28f, 28f), new Vector2(1380f, 176f), Glass, 24f);
+        Text infoText = Caption("TrackInfo", info.Transform, description + "\n" + KeysLine(), 27f, Ink, TextAlignment.UpperLeft, padding: 16f);
+        Text status = Label("TrackStatus", c, TopLeft, new Vector2(40f, 216f), new Vector2(1360f, 56f), "", 34f, Amber, TextAlignment.MiddleLeft, bold: true);
         status.Effect = TextEffect.Outline;
 
         RoundIcon("ToggleCamera", c, new Vector2(28f, 320f), "camera-switch", run.ToggleCamera);
@@ -103,29 +106,33 @@ internal static class TestTrackHud
         return new TestTrackHudParts(canvas, controls, dashboard, lever, gas, brake, handbrake, horn, cameraDrag, minimap, infoText, status);
     }
 
-    /// <summary>The keys of the current bindings, as the player has them: "W/Up drive · S/Down brake/reverse · ...".</summary>
+    /// <summary>The keys of the current bindings, as the player has them: "W/Up drive    S/Down brake, reverse ...", two lines.</summary>
     public static string KeysLine()
     {
         Bindings bindings = Bindings.Current;
-        var line = new StringBuilder();
-        foreach ((DrivingAction action, string words) in KeyHelp)
+        var text = new StringBuilder();
+        foreach ((DrivingAction[] Actions, string Words)[] group in KeyHelp)
         {
-            IReadOnlyList<RidgeHaul.Platform.Inputs.Key> keys = bindings[action].Keys;
-            if (keys.Count == 0)
+            var line = new StringBuilder();
+            foreach ((DrivingAction[] actions, string words) in group)
             {
-                continue;
+                string keys = string.Join(" ", actions
+                    .Select(a => bindings[a].Keys)
+                    .Where(k => k.Count > 0)
+                    .Select(k => string.Join("/", k.Select(Short))));
+                if (keys.Length > 0)
+                {
+                    line.Append(line.Length > 0 ? "    " : "").Append(keys).Append(' ').Append(words);
+                }
             }
 
-            if (line.Length > 0)
-            {
-                line.Append("   ");
-            }
-
-            line.Append(string.Join("/", keys.Select(k => k.ToString()))).Append(' ').Append(words);
+            text.Append(text.Length > 0 ? "\n" : "").Append(line);
         }
 
-        return line.ToString();
+        return text.ToString();
     }
+
+    private static string Short(RidgeHaul.Platform.Inputs.Key key) => key == RidgeHaul.Platform.Inputs.Key.Escape ? "Esc" : key.ToString();
 
     private static void RoundIcon(string name, Transform parent, Vector2 offset, string icon, Action onClick) =>
         Button(name, parent, TopLeft, offset, new Vector2(110f, 110f), new ButtonStyle(Glass, Ink, 55f, 36f), "", icon, onClick);

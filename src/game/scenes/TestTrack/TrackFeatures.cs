@@ -77,7 +77,7 @@ public static class TrackFeatures
         Vector2[] profile = [new(0f, 0f), new(-ramp, h), new(-ramp - L.HillTop, h), new(-hill.Length, 0f)];
         float half = L.LaneWidth / 2f;
         var b = new MeshBuilder(200 + hill.Percent);
-        b.AddSideProfile(profile, -half, half, Palette.Concrete, Palette.StoneDark);
+        b.AddSideProfile(profile, -half, half, Palette.Concrete, Palette.Stone);
 
         // Yellow edge lines along both sides of the driving surface, so the drop is seen from the cab.
         for (int s = 0; s + 1 < profile.Length; s++)

@@ -3,6 +3,7 @@ using RidgeHaul.Desktop.Ui.Drawing;
 using RidgeHaul.Desktop.Ui.Fonts;
 using RidgeHaul.Desktop.Ui.Icons;
 using RidgeHaul.Platform;
+using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Ui;
 using Gradient = RidgeHaul.Desktop.Ui.Drawing.ShapeCanvas.Gradient;
@@ -319,6 +320,18 @@ internal sealed class UiPainter : IDisposable
             return true;
         }
 
+        if (image.Texture is RenderTarget camera)
+        {
+            shapes.End();
+            if (!UiTextures.DrawCamera(camera, rect, paint))
+            {
+                // Until the camera has drawn, the area shows its colour.
+                shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, 0f, Gradient.Solid(paint));
+            }
+
+            return true;
+        }
+
         float unit = MathF.Min(item.PixelScale.X, item.PixelScale.Y);
         float radius = image.CornerRadius * unit;
         if (IsHandle(image, out ScopeKind kind, out RectTransform? fill))
@@ -541,13 +554,19 @@ internal sealed class UiPainter : IDisposable
             shapes.End();
             textures.Draw(texture, rect, paint);
         }
-        else
+        else if (!(raw.Texture is RenderTarget camera && DrawCamera(camera, rect, paint)))
         {
-            // A camera's image belongs to the world renderer; until it draws one, the area shows its colour.
+            // Until the camera has drawn (or for a picture of a kind not known here), the area shows its colour.
             shapes.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, 0f, Gradient.Solid(paint));
         }
 
         return true;
+    }
+
+    private bool DrawCamera(RenderTarget camera, UiRect rect, Paint paint)
+    {
+        shapes.End();
+        return UiTextures.DrawCamera(camera, rect, paint);
     }
 
     // ---- Texts ----------------------------------------------------------------------------------

@@ -1,4 +1,6 @@
 using System.Numerics;
+using RidgeHaul.Desktop.Rendering;
+using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Ui;
 using PixelFormat = Raylib_cs.PixelFormat;
 using Raylib = Raylib_cs.Raylib;
@@ -11,8 +13,8 @@ namespace RidgeHaul.Desktop.Ui.Drawing;
 
 /// <summary>
 /// The pictures of UI images on the GPU: each engine texture is uploaded the first time it is
-/// drawn and again only when its pixels change (its version moves on). Main thread, with the
-/// window open.
+/// drawn and again only when its pixels change (its version moves on); a camera's render target
+/// shows what the world renderer last drew into it. Main thread, with the window open.
 /// </summary>
 internal sealed class UiTextures : IDisposable
 {
@@ -29,6 +31,23 @@ internal sealed class UiTextures : IDisposable
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         var target = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         Raylib.DrawTexturePro(gpu, source, target, Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    /// <summary>
+    /// What a camera drew into <paramref name="target"/> (a minimap, a mirror), or false before
+    /// it first drew. Render targets are stored bottom-up, hence the negative source height.
+    /// </summary>
+    public static bool DrawCamera(RenderTarget target, UiRect rect, Paint tint)
+    {
+        if (!CameraImages.TryGet(target, out Texture2D gpu) || gpu.Id == 0)
+        {
+            return false;
+        }
+
+        var source = new Rectangle(0f, 0f, gpu.Width, -gpu.Height);
+        var place = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(gpu, source, place, Vector2.Zero, 0f, tint.ToRaylib());
+        return true;
     }
 
     private unsafe Texture2D Upload(Texture texture)

@@ -123,6 +123,14 @@ internal static class GalleryRun
             }
         }
 
+        // The same view after the window was resized: the scaled scene target must follow the
+        // new size (no stretching, no stale border).
+        land!.ApplyStyle(SampleStyle.Green);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.SetWindowSize(900, 700);
+        Shot("window-resized-900x700", 1, frames: 6);
+        Raylib.SetWindowSize(width, height);
+
         foreach (string f in failures)
         {
             errors.WriteLine($"{Options.OptionParser.ProgramName}: gallery: {f}");

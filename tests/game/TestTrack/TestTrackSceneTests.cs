@@ -188,6 +188,36 @@ public sealed class TestTrackSceneTests
     }
 
     [Fact]
+    public void Holding_the_brake_key_at_a_standstill_puts_the_lever_in_reverse_and_backs_up_with_the_reversing_lamps_on()
+    {
+        using var run = new TrackRun(5);
+        GearLever lever = GameObject.FindObjectOfType<GearLever>()!;
+        run.Hold(Key.S, true);
+        run.Seconds(3);
+
+        Assert.Equal(GearLeverPosition.Reverse, lever.ShownPosition);
+        Assert.Equal(-1, run.Vehicle.CurrentGear);
+        Assert.True(run.Vehicle.ForwardSpeedKmh < -2f, $"forward speed {run.Vehicle.ForwardSpeedKmh}");
+        Assert.True(run.Position.Z > TestTrackLayout.Start.Z + 0.5f);
+        Assert.True(run.Truck.ReverseGlow.ActiveSelf);
+        Assert.Equal("R", GameObject.FindObjectOfType<Dashboard>()!.GearLabel);
+    }
+
+    [Fact]
+    public void A_gamepad_drives_with_the_right_trigger_and_steers_with_the_left_stick()
+    {
+        using var run = new TrackRun(2);
+        run.World.Input.GamepadConnected = true;
+        run.World.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        run.World.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.8f);
+        run.Seconds(2);
+
+        Assert.True(run.Vehicle.SpeedKmh > 8f, $"speed {run.Vehicle.SpeedKmh}");
+        Assert.True(run.Vehicle.Steer < -0.5f);
+        Assert.True(run.Position.X < -0.2f, $"x {run.Position.X}");
+    }
+
+    [Fact]
     public void The_horn_key_and_the_horn_button_sound_the_trucks_horn()
     {
         using var run = new TrackRun(3);

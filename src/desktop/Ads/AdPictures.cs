@@ -291,7 +291,7 @@ internal static class AdPictures
         Ellipse(c, new Vector2(b.X + (b.Width * 0.2f), b.Y + (b.Height * 0.86f)), b.Width * 0.12f, b.Height * 0.04f, mud.Darken(0.3f));
         Ellipse(c, new Vector2(b.X + (b.Width * 0.45f), b.Y + (b.Height * 0.72f)), b.Width * 0.07f, b.Height * 0.025f, mud.Darken(0.28f));
 
-        // Two tyre tracks curving away.
+        // Two tyre tracks curving away past the left of the pond.
         Paint track = mud.Darken(0.25f);
         for (int side = 0; side < 2; side++)
         {
@@ -299,7 +299,7 @@ internal static class AdPictures
             for (int i = 0; i <= 10; i++)
             {
                 float t = i / 10f;
-                float x = b.X + (b.Width * (0.08f + (0.5f * t))) + (side * b.Width * 0.06f * (1f - (0.6f * t)));
+                float x = b.X + (b.Width * (0.1f + (0.26f * t) + (0.1f * MathF.Sin(t * MathF.PI)))) + (side * b.Width * 0.06f * (1f - (0.6f * t)));
                 float y = b.Bottom - (t * b.Height * 0.5f);
                 var p = new Vector2(x, y);
                 if (i > 0)

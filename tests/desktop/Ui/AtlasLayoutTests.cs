@@ -8,11 +8,11 @@ public class AtlasLayoutTests
 {
     [Theory]
     [InlineData(5f, 10)]
-    [InlineData(24f, 24)]
-    [InlineData(24.1f, 24)]
-    [InlineData(24.5f, 29)]
+    [InlineData(25f, 25)]
+    [InlineData(25.1f, 25)]
+    [InlineData(25.5f, 28)]
     [InlineData(48f, 50)]
-    [InlineData(260f, 260)]
+    [InlineData(252f, 252)]
     public void A_wanted_height_uses_the_first_rung_at_or_above_it(float wanted, int rungHeight)
     {
         Assert.Equal(rungHeight, AtlasLayout.Heights[AtlasLayout.Rung(wanted)]);
@@ -21,7 +21,7 @@ public class AtlasLayoutTests
     [Fact]
     public void Taller_than_the_ladder_is_not_put_in_the_atlas()
     {
-        Assert.Equal(-1, AtlasLayout.Rung(400f));
+        Assert.Equal(-1, AtlasLayout.Rung(300f));
     }
 
     [Fact]

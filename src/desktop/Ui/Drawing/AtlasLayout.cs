@@ -5,7 +5,7 @@ namespace RidgeHaul.Desktop.Ui.Drawing;
 
 /// <summary>
 /// Where things go in the interface's atlas texture: icons, each drawn once per rung of a
-/// ladder of heights about 20 % apart (a wanted height uses the first rung at or above it and is
+/// ladder of heights about 10 % apart (a wanted height uses the first rung at or above it and is
 /// scaled down when drawn, so a popping panel does not fill the atlas with every size it passes
 /// through), and fonts' glyph sheets, copied whole. Rectangles are packed in shelves left to
 /// right, top to bottom, with a gap so that filtering never mixes neighbours. The top-left
@@ -15,7 +15,11 @@ namespace RidgeHaul.Desktop.Ui.Drawing;
 internal sealed class AtlasLayout
 {
     /// <summary>Box heights in pixels icons are drawn at; taller icons are drawn as shapes each frame.</summary>
-    public static readonly int[] Heights = [10, 12, 14, 17, 20, 24, 29, 35, 42, 50, 60, 72, 86, 104, 124, 150, 180, 216, 260];
+    public static readonly int[] Heights =
+    [
+        10, 11, 12, 13, 14, 16, 17, 19, 21, 23, 25, 28, 31, 34, 37, 41, 45, 50, 55, 60,
+        66, 73, 80, 88, 97, 107, 117, 129, 142, 156, 172, 189, 208, 229, 252,
+    ];
 
     /// <summary>Empty pixels around everything.</summary>
     public const int Gap = 2;

@@ -151,11 +151,18 @@ internal static class IconSet
 
     private static void Coin(IconPen p)
     {
-        p.Circle(0f, 0f, 0.92f);
-        p.Ring(0f, 0f, 0.68f, 0.1f, detail: true);
-        p.Line(0f, -0.36f, 0f, 0.36f, 0.2f, detail: true);
-        p.Line(-0.16f, -0.2f, 0.16f, -0.2f, 0.12f, detail: true);
-        p.Line(-0.16f, 0.2f, 0.16f, 0.2f, 0.12f, detail: true);
+        // A game coin: a rim, and a star struck in the middle.
+        p.Circle(0f, 0f, 0.94f);
+        p.Ring(0f, 0f, 0.7f, 0.1f, detail: true);
+        Span<float> xy = stackalloc float[20];
+        for (int i = 0; i < 10; i++)
+        {
+            Vector2 v = IconPen.OnCircle(0f, 0.03f, i % 2 == 0 ? 0.46f : 0.2f, -90f + (i * 36f));
+            xy[2 * i] = v.X;
+            xy[(2 * i) + 1] = v.Y;
+        }
+
+        p.PolygonFrom(0f, 0.03f, true, xy);
     }
 
     private static void Lock(IconPen p)

@@ -51,8 +51,6 @@ internal sealed class UiPainter : IDisposable
         texts = new TextPainter(fonts, shapes, atlas);
     }
 
-    public TextPainter Texts => texts;
-
     /// <summary>Draws every canvas in draw order; returns how many graphics were drawn.</summary>
     public int Draw(World target)
     {

@@ -36,9 +36,6 @@ internal static unsafe class RlglVertices
         }
     }
 
-    /// <summary>True when the direct calls are in use (false: the ordinary binding).</summary>
-    public static bool Direct => Vertex2f != null;
-
     public static void Vertex(float x, float y)
     {
         if (Vertex2f != null)

@@ -39,12 +39,6 @@ internal sealed class TextPainter
     /// <summary>The font a text widget is drawn with at this scale (loads it the first time).</summary>
     public Font FontFor(UiText text, float pixelScale) => fonts.Get(text.Bold, MathF.Max(1f, text.FontSize * pixelScale));
 
-    /// <summary>Cached layouts (for checks that they are reused).</summary>
-    public int CachedCount => cache.Count;
-
-    /// <summary>Layouts made since start (a steady frame makes none).</summary>
-    public long LayoutsMade { get; private set; }
-
     /// <summary>Called once per drawn frame: ages the cache and drops layouts of widgets no longer drawn.</summary>
     public void NextFrame()
     {
@@ -152,21 +146,6 @@ internal sealed class TextPainter
         }
     }
 
-    /// <summary>The width and height in pixels the text takes when drawn in <paramref name="rect"/> (for tests and layout checks).</summary>
-    public Vector2 Measure(UiText text, UiRect rect, float pixelScale)
-    {
-        float size = MathF.Max(1f, text.FontSize * pixelScale);
-        Entry entry = Layout(text, fonts.Get(text.Bold, size), rect, size);
-        float width = 0f;
-        foreach (float w in entry.Widths)
-        {
-            width = MathF.Max(width, w);
-        }
-
-        float height = entry.Lines.Length == 0 ? 0f : size + (size * (1f + TextLayout.LineGap) * (entry.Lines.Length - 1));
-        return new Vector2(width, height);
-    }
-
     /// <summary>One line as glyph quads from the atlas copy of the font's sheet, placed exactly as raylib's DrawTextEx places them.</summary>
     private unsafe void Quads(Font font, Vector2 sheet, int[] glyphs, Vector2 at, float size, float spacing, Paint paint, bool fakeBold, float boldShift)
     {
@@ -236,7 +215,6 @@ internal sealed class TextPainter
     /// </summary>
     private Entry MakeLayout(UiText text, Font font, UiRect rect, float size)
     {
-        LayoutsMade++;
         float spacing = UiFonts.Spacing(font, size);
         List<string> lines = TextLayout.BreakLines(text.Content, text.WordWrap, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
         float[] widths = new float[lines.Count];

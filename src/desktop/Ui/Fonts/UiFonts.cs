@@ -28,9 +28,6 @@ internal sealed class UiFonts : IDisposable
         files[1] = bold ?? regular;
     }
 
-    /// <summary>True when a TrueType file is in use; false means raylib's built-in font.</summary>
-    public bool HasTrueType => files[0] is not null || files[1] is not null;
-
     /// <summary>Finds the faces and says in the log which it uses.</summary>
     public static UiFonts Open(FontLookup lookup, LogBook log)
     {

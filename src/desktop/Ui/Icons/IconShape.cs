@@ -54,10 +54,6 @@ internal sealed class IconShape
     /// <summary>Width over height of the icon's box.</summary>
     public float Aspect { get; }
 
-    public IReadOnlyList<IconStroke> Strokes => strokes;
-
-    public IReadOnlyList<Vector2> Points => points;
-
     /// <summary>
     /// Draws the icon centred at <paramref name="centre"/> (pixels) with <paramref name="unit"/>
     /// pixels per box unit (half the box's height) in <paramref name="colour"/>.

@@ -24,7 +24,9 @@ namespace RidgeHaul.Bench.Frame;
 /// keeps the ratio steady on a shared machine even when absolute times wander. The drive
 /// depends only on the frame number, never on measured time, so every run sees the same frames.
 /// Prints <c>bench frame.median.qN</c>, <c>bench frame.p99.qN</c> (ms) and
-/// <c>bench frame.ratio.q1</c> (our quality-1 median over the bare median).
+/// <c>bench frame.ratio.q1</c> (our quality-1 median over the bare median). Wall time follows the
+/// machine's load; <c>frame.cpu.qN</c> (processor time of all the process's threads, the
+/// software rasteriser's included, per frame) and its ratio move much less with it.
 /// </remarks>
 internal static class FrameBench
 {
@@ -77,6 +79,8 @@ internal static class FrameBench
         using var bare = new BareRenderer(renderer.Resources);
 
         var times = Order.ToDictionary(c => c, _ => new List<double>(MeasuredFrames));
+        var cpu = Order.ToDictionary(c => c, _ => 0.0);
+        using var process = Process.GetCurrentProcess();
         var stats = new Dictionary<int, RenderStats>();
         (int Calls, int Triangles) bareStats = default;
         string q1Breakdown = "";
@@ -89,6 +93,8 @@ internal static class FrameBench
             world.Frame(1f / 60f);
             foreach (int config in Order)
             {
+                process.Refresh();
+                TimeSpan cpuStart = process.TotalProcessorTime;
                 long start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
@@ -107,6 +113,8 @@ internal static class FrameBench
                 if (f >= WarmupFrames)
                 {
                     times[config].Add(ms);
+                    process.Refresh();
+                    cpu[config] += (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
                 }
 
                 if (config == Bare)
@@ -133,6 +141,7 @@ internal static class FrameBench
             string name = config == Bare ? "bare" : $"q{config}";
             Print($"frame.median.{name}", median, "ms");
             Print($"frame.p99.{name}", p99, "ms");
+            Print($"frame.cpu.{name}", cpu[config] / t.Count, "ms");
             if (config == Bare)
             {
                 Console.WriteLine(Invariant($"info bare: {bareStats.Calls} draw calls, {bareStats.Triangles} triangles, full window"));
@@ -145,6 +154,7 @@ internal static class FrameBench
         }
 
         Print("frame.ratio.q1", medians[1] / medians[Bare], "ratio");
+        Print("frame.cpu.ratio.q1", cpu[1] / cpu[Bare], "ratio");
         Console.WriteLine($"info q1 triangles by surface in the last frame: {q1Breakdown}");
         return 0;
     }

@@ -337,9 +337,15 @@ internal sealed class SceneRenderer : IDisposable
         // and depth bias keep lit faces from shadowing themselves.
         Rlgl.DisableBackfaceCulling();
         int casters = 0, tris = 0;
+
+        // Only shadows that can fall into the shadowed part of the view are worth drawing: the
+        // view up to the shadow distance, against each caster swept along the light.
+        var receivers = new Frustum(frame.View * (frame.Camera with { Far = MathF.Max(frame.Quality.ShadowDistance, frame.Camera.Near + 1f) }).ProjectionMatrix(frame.Aspect));
         foreach (DrawItem item in frame.Casters)
         {
-            if (!fit.MayCastInto(item.Bounds) || !resources.Meshes.TryGet(item.Mesh, out RlMesh mesh))
+            if (!fit.MayCastInto(item.Bounds)
+                || !receivers.Intersects(ShadowFit.ShadowVolume(item.Bounds, frame.Sun.Direction))
+                || !resources.Meshes.TryGet(item.Mesh, out RlMesh mesh))
             {
                 continue;
             }

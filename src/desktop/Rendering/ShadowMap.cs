@@ -73,6 +73,21 @@ internal readonly record struct ShadowFit(Matrix4x4 View, Matrix4x4 Projection, 
     }
 
     /// <summary>
+    /// The box that holds <paramref name="caster"/> and its shadow: the box swept along the
+    /// light until it has passed 5 scene units below its own bottom (where the ground is, give or
+    /// take a slope). A caster whose swept box misses the part of the view that receives
+    /// shadows cannot darken anything the camera sees, however much of the map's square it covers.
+    /// </summary>
+    /// <param name="lightDirection">unit direction the light travels</param>
+    public static Bounds ShadowVolume(in Bounds caster, Vector3 lightDirection)
+    {
+        float down = MathF.Max(-lightDirection.Y, 0.02f);
+        float length = MathF.Min((caster.Size.Y + 5f) / down, 150f);
+        Vector3 sweep = lightDirection * length;
+        return new Bounds(Vector3.Min(caster.Min, caster.Min + sweep), Vector3.Max(caster.Max, caster.Max + sweep));
+    }
+
+    /// <summary>
     /// Whether a world box can throw a shadow into the covered area: its box in light space
     /// overlaps the light camera's volume. Exact for an orthographic light up to the box's own
     /// looseness, so casters beside the covered square cost nothing.

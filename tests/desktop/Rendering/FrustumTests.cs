@@ -57,3 +57,34 @@ public class FrustumTests
         Assert.False(f.Intersects(new Bounds(new Vector3(25f, 0f, 0f), new Vector3(26f, 1f, 1f))));
     }
 }
+
+public class ShadowVolumeTests
+{
+    private static readonly CameraView Camera = new(new Vector3(0f, 3f, 0f), -Vector3.UnitZ, Vector3.UnitY, 60f, 0.3f, 150f);
+
+    // The part of the view that receives shadows: up to 45 m.
+    private static readonly Frustum Receivers = new(Camera.ViewMatrix * (Camera with { Far = 45f }).ProjectionMatrix(16f / 9f));
+
+    [Theory]
+    [InlineData(true, true)] // sun behind the camera: the tree's shadow falls forwards, into view
+    [InlineData(false, false)] // sun ahead: the shadow falls backwards, away from the view
+    public void A_tree_behind_the_camera_matters_only_when_its_shadow_falls_into_view(bool lightTravelsForward, bool matters)
+    {
+        var tree = new Bounds(new Vector3(-1f, 0f, 6f), new Vector3(1f, 8f, 8f));
+        Vector3 light = Vector3.Normalize(new Vector3(0f, -0.5f, lightTravelsForward ? -0.8f : 0.8f));
+
+        Assert.False(Receivers.Intersects(tree));
+        Assert.Equal(matters, Receivers.Intersects(ShadowFit.ShadowVolume(tree, light)));
+    }
+
+    [Fact]
+    public void A_low_sun_sweeps_the_shadow_far_but_not_without_end()
+    {
+        var post = new Bounds(new Vector3(0f, 0f, 0f), new Vector3(0.2f, 4f, 0.2f));
+        Bounds swept = ShadowFit.ShadowVolume(post, Vector3.Normalize(new Vector3(1f, -0.05f, 0f)));
+
+        Assert.True(swept.Max.X > 40f, swept.ToString());
+        Assert.True(swept.Max.X <= 150.5f, swept.ToString());
+        Assert.True(swept.Min.Y < -4f, "the sweep reaches below the caster's foot");
+    }
+}

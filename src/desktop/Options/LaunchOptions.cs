@@ -1,3 +1,4 @@
+using RidgeHaul.Game.Scenes.Levels;
 using RidgeHaul.Platform.Ads;
 
 namespace RidgeHaul.Desktop.Options;
@@ -37,6 +38,15 @@ internal sealed class LaunchOptions
 
     /// <summary>How the local ad network answers loads (--ads); every load fills by default.</summary>
     public AdFillSetting AdFill { get; set; } = AdFillSetting.Default;
+
+    /// <summary>Play a level with the autopilot (<see cref="Mode"/>, <see cref="Level"/>, <see cref="Truck"/>) and report how it went.</summary>
+    public bool Autodrive { get; set; }
+
+    /// <summary>The mode the autopilot plays.</summary>
+    public GameMode? Mode { get; set; }
+
+    /// <summary>The level (1..15) of <see cref="Mode"/> the autopilot plays.</summary>
+    public int? Level { get; set; }
 
     public bool ShowHelp { get; set; }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using RidgeHaul.Game.Autopilot;
+using RidgeHaul.Game.Scenes.Levels;
 using RidgeHaul.Game.Scenes.TestTrack;
 using RidgeHaul.Platform.Ads;
 
@@ -30,7 +32,10 @@ internal static class OptionParser
         Value("--script", "FILE", "run the timed steps in FILE (window or headless; screenshot steps need the window)", (o, v) => o.ScriptPath = v),
         Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = v),
         Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = v),
-        Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track)", (o, v) => o.Truck = TruckNumber("--truck", v)),
+        Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track, --autodrive)", (o, v) => o.Truck = TruckNumber("--truck", v)),
+        Flag("--autodrive", "play a level with the autopilot and print one result line (with --mode and --level; exit 0 only when it parked in time with the load on board)", o => o.Autodrive = true),
+        Value("--mode", "MODE", "the autopilot's mode: Hill, Offroad, City or Bumpy", (o, v) => o.Mode = ModeName("--mode", v)),
+        Value("--level", "N", "the autopilot's level of the mode (1 to 15)", (o, v) => o.Level = LevelNumber("--level", v)),
         Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = v),
         Value("--ads", "MODE", "how the local ad network answers: always (default), never, slow or random:SEED", (o, v) => o.AdFill = AdFill("--ads", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
@@ -41,6 +46,9 @@ internal static class OptionParser
     [
         (o => o.Headless && o.ScreenshotPath is not null, "--screenshot needs a window and cannot be used with --headless"),
         (o => o.Headless && o.GalleryFolder is not null, "--gallery needs a window and cannot be used with --headless"),
+        (o => !o.Autodrive && (o.Mode is not null || o.Level is not null), "--mode and --level choose what --autodrive plays; give --autodrive too"),
+        (o => o.Autodrive && (o.Mode is null || o.Level is null), "--autodrive needs a level: --autodrive --mode Hill|Offroad|City|Bumpy --level N [--truck N]"),
+        (o => o.Autodrive && (o.ScriptPath is not null || o.SceneName is not null || o.GalleryFolder is not null), "--autodrive plays the level itself and cannot be used with --script, --scene or --gallery"),
     ];
 
     public static IReadOnlyList<OptionRow> Options => Table;
@@ -179,6 +187,27 @@ internal static class OptionParser
 
     private static AdFillSetting AdFill(string name, string value) =>
         AdFillSetting.TryParse(value, out AdFillSetting setting, out string error) ? setting : throw new OptionValueException($"{name}: {error}");
+
+    /// <summary>A mode of the game by name (any case); numbers are refused, since the menu's numbering is not the option's.</summary>
+    private static GameMode ModeName(string name, string value)
+    {
+        if (!AutodriveRequest.TryParseMode(value, out GameMode mode))
+        {
+            throw new OptionValueException($"{name} needs Hill, Offroad, City or Bumpy, not '{Printable(value)}'");
+        }
+
+        return mode;
+    }
+
+    private static int LevelNumber(string name, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > LevelCatalog.LevelsPerMode)
+        {
+            throw new OptionValueException($"{name} needs a level number from 1 to {LevelCatalog.LevelsPerMode}, not '{Printable(value)}'");
+        }
+
+        return n;
+    }
 
     private static string PngPath(string name, string value)
     {

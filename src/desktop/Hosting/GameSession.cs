@@ -125,6 +125,9 @@ internal sealed class GameSession : IDisposable
 
         world.Log.AddSink(log.Write);
 
+        // Esc goes back in every run, so a headless replay of "key Escape" does what the window does.
+        RidgeHaul.Desktop.Ui.EscapeBack.Attach(world);
+
         // ---- Ads ------------------------------------------------------------------------------
         // The local network's fill comes from --ads. A player's window gets its answers on
         // operating-system timers, as from a real network; a headless or scripted run keeps the

@@ -17,6 +17,9 @@ internal static class AutodriveRun
     /// <summary>Exit status of a run that ended other than parked in time with the load on board.</summary>
     public const int NotParked = ExitCodes.StepFailed;
 
+    /// <summary>Seconds of real time the window shows the result before it closes.</summary>
+    public const double ResultSeconds = 3.0;
+
     public static int Run(LaunchOptions options, bool windowed, TextWriter output, TextWriter errors, Action<GameSession>? onStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -44,6 +47,9 @@ internal static class AutodriveRun
             session.RunFrame(HeadlessHost.FrameSeconds);
             pilot = Autodrive.Start(session.World, request);
             pilot.QuitWhenDone = true;
+
+            // In the window the result panel stays up a moment before the game closes.
+            pilot.QuitDelaySeconds = windowed ? ResultSeconds : 0;
             hostExit = windowed ? WindowHost.Run(session, options, errors) : HeadlessHost.Run(session);
         }
         catch (Exception e)

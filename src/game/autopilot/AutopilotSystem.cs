@@ -56,6 +56,8 @@ public sealed class AutopilotSystem : WorldSystem
     private Vector3 bedSize;
     private double slideReleasedAt = double.NaN;
     private double begunAt;
+    private double finishedAt;
+    private bool quitAsked;
     private readonly List<(float At, GateBarrier Barrier)> gates = new();
 
     private enum Phase
@@ -81,6 +83,9 @@ public sealed class AutopilotSystem : WorldSystem
 
     /// <summary>Ask the game to close once the run has ended (a command-line run).</summary>
     public bool QuitWhenDone { get; set; }
+
+    /// <summary>Seconds of real time between the end and the close, so that a watcher sees the result panel.</summary>
+    public double QuitDelaySeconds { get; set; }
 
     /// <summary>Metres along the route from the truck's start, as last seen.</summary>
     public float Progress => plan is null ? 0f : progress - plan.Start;
@@ -110,6 +115,7 @@ public sealed class AutopilotSystem : WorldSystem
         engineStarted = double.NaN;
         slideReleasedAt = double.NaN;
         begunAt = World.Clock.UnscaledElapsed;
+        quitAsked = false;
         Enter(Phase.Settle);
         World.Log.Write($"Autopilot: {drive}, {plan.Stop - plan.Start:0} m to drive, {level.TimeSeconds} s on the clock");
     }
@@ -209,6 +215,12 @@ public sealed class AutopilotSystem : WorldSystem
 
     protected override void OnLateFrame()
     {
+        if (phase == Phase.Done && QuitWhenDone && !quitAsked && World.Clock.UnscaledElapsed - finishedAt >= QuitDelaySeconds - 1e-6)
+        {
+            quitAsked = true;
+            Application.Quit();
+        }
+
         if (phase is Phase.Idle or Phase.Done || request is null || level is null || plan is null)
         {
             return;
@@ -282,10 +294,7 @@ public sealed class AutopilotSystem : WorldSystem
         World.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         World.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
         World.Log.Write(Result.Line);
-        if (QuitWhenDone)
-        {
-            Application.Quit();
-        }
+        finishedAt = World.Clock.UnscaledElapsed;
     }
 
     // ---- On foot -----------------------------------------------------------------------------

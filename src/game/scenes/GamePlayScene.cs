@@ -1,4 +1,5 @@
 using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Game.Data;
 using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Game.Scenes.Hud;
 using RidgeHaul.Game.Scenes.Levels;
@@ -26,6 +27,7 @@ public static partial class GamePlayScene
     public static void Build(Scene scene)
     {
         int truckId = SelectedTruckId();
+        PrepareSelectedLayout();
         var links = new LevelSceneLinks();
 
         Environment environment = BuildEnvironment(links);
@@ -57,6 +59,30 @@ public static partial class GamePlayScene
         trucks.FillInto(manager);
         levels.FillInto(manager);
         hud.ConnectTo(manager, onFoot.Walker);
+    }
+
+    /// <summary>
+    /// Starts making the chosen level's layout on a worker thread while the rest of the scene is
+    /// built; the level, when the set-up switches it on, takes it from the catalogue (waiting for
+    /// it if need be). The catalogue is safe to use from several threads.
+    /// </summary>
+    private static void PrepareSelectedLayout()
+    {
+        GameManager? manager = GameplayState.Manager;
+        PlayMode mode = GameplayState.ModeOf(manager);
+        if (GameplayState.SelectedLevelOf(manager, mode) is not { Id: >= 1 and <= LevelCatalog.LevelsPerMode } level)
+        {
+            return;
+        }
+
+        GameMode layout = mode switch
+        {
+            PlayMode.Hill => GameMode.Hill,
+            PlayMode.Offroad => GameMode.Offroad,
+            PlayMode.City => GameMode.City,
+            _ => GameMode.Bumpy,
+        };
+        _ = Task.Run(() => LevelCatalog.Get(layout, level.Id));
     }
 
     /// <summary>The truck the menu chose (1..5), which sizes the cargo panel and the arrow; the first without a choice.</summary>

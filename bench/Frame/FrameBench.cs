@@ -5,7 +5,6 @@ using RidgeHaul.Desktop.Rendering;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Rendering;
 using Color = Raylib_cs.Color;
-using ConfigFlags = Raylib_cs.ConfigFlags;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
@@ -46,8 +45,11 @@ internal static class FrameBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // The game's window flags, less the vertical sync that would cap every frame at the display rate.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // A plain window: no vertical sync (it would cap every frame at the display rate) and no
+        // multisampling. The game asks for 4x multisampling for its interface; the renderer draws
+        // into its own plain target either way, but a bare loop drawing straight into a
+        // multisampled window pays about twice the software rasteriser's time, which would
+        // flatter the ratio.
         Raylib.InitWindow(Width, Height, "Ridge Haul frame benchmark");
         if (!Raylib.IsWindowReady())
         {

@@ -20,11 +20,10 @@ internal readonly record struct RenderStats(int DrawCalls, int Triangles, int Op
 
 /// <summary>
 /// Draws one <see cref="FrameData"/>: shadow map, opaque surfaces front to back, sky,
-/// transparent surfaces back to front, particles. Below a render scale of 1 all of it goes into
-/// an off-screen target that is then stretched over the window; at scale 1 it is drawn straight
-/// into the window. Called between BeginDrawing and EndDrawing on the main thread (it clears
-/// what it draws into); whatever is drawn afterwards in the same frame (the UI) lands on top at
-/// full resolution.
+/// transparent surfaces back to front, particles. All of it goes into an off-screen target of
+/// the window's size times the render scale, which is then stretched over the window. Called
+/// between BeginDrawing and EndDrawing on the main thread; whatever is drawn afterwards in the
+/// same frame (the UI) lands on top at full resolution.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -53,6 +52,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool shadowsUnavailable;
     private int drawCalls;
     private int triangles;
+    private int shadowCasters;
+    private int shadowTriangles;
 
     // State of the frame being drawn, read when a program is first used in it.
     private FrameData? current;
@@ -90,20 +91,18 @@ internal sealed class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
 
-        // At full scale the scene goes straight to the window: a full-screen copy costs about as
-        // much as clearing and shading a third of the pixels on a software rasteriser.
-        if (w == windowWidth && h == windowHeight)
-        {
-            DrawScene(frame, particles, w, h, withShadows: true);
-        }
-        else
-        {
-            RenderTexture2D target = SceneTarget(w, h);
-            Raylib.BeginTextureMode(target);
-            DrawScene(frame, particles, w, h, withShadows: true);
-            Raylib.EndTextureMode();
-            Present(target.Texture, windowWidth, windowHeight);
-        }
+        // The shadow map is drawn first, on its own: texture modes do not nest (ending one
+        // returns to the window, not to the target that was active before).
+        PrepareLights(frame, withShadows: true);
+
+        // Always through an off-screen target, at full scale too: the window's back buffer is
+        // multisampled (the interface's edges), and shading the scene into it cost about twice
+        // as much on the software rasteriser as shading a plain target and copying it over.
+        RenderTexture2D target = SceneTarget(w, h);
+        Raylib.BeginTextureMode(target);
+        DrawScene(frame, particles, w, h);
+        Raylib.EndTextureMode();
+        Present(target.Texture, windowWidth, windowHeight);
 
         EndFrame();
     }
@@ -113,8 +112,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(frame);
         BeginFrame(frame);
+        PrepareLights(frame, withShadows: false);
         Raylib.BeginTextureMode(target);
-        DrawScene(frame, particles, target.Texture.Width, target.Texture.Height, withShadows: false);
+        DrawScene(frame, particles, target.Texture.Width, target.Texture.Height);
         Raylib.EndTextureMode();
         EndFrame();
     }
@@ -135,7 +135,8 @@ internal sealed class SceneRenderer : IDisposable
         ReleaseStale();
     }
 
-    private void DrawScene(FrameData frame, ParticleStates particles, int w, int h, bool withShadows)
+    /// <summary>Chooses the frame's lamps and shadow filter and draws the shadow map when there is one. Outside any texture mode.</summary>
+    private void PrepareLights(FrameData frame, bool withShadows)
     {
         SunState sun = frame.Sun;
         currentKernel = !withShadows ? 0 : sun.Shadows switch
@@ -146,18 +147,24 @@ internal sealed class SceneRenderer : IDisposable
         };
         currentLamps = PackLamps(frame);
         currentLampSlots = currentLamps == 0 ? 0 : currentLamps <= 2 ? 2 : currentLamps <= 4 ? 4 : FrameData.MaxLamps;
-        int casters = 0, shadowTriangles = 0;
+        shadowCasters = 0;
+        shadowTriangles = 0;
         if (currentKernel > 0 && ShadowMapOfSize(frame.Quality.ShadowMapSize) is { } map)
         {
             currentMap = map;
             currentFit = ShadowFit.Compute(frame.Camera, frame.Aspect, sun.Direction, frame.Quality.ShadowDistance, map.Size);
-            (casters, shadowTriangles) = RenderShadowMap(frame, map, currentFit);
+            (shadowCasters, shadowTriangles) = RenderShadowMap(frame, map, currentFit);
         }
         else
         {
             currentKernel = 0;
         }
+    }
 
+    /// <summary>The main pass into whatever target is active: opaque, sky, transparent, particles.</summary>
+    private void DrawScene(FrameData frame, ParticleStates particles, int w, int h)
+    {
+        SunState sun = frame.Sun;
         Raylib.ClearBackground(ToColor(frame.Fog.Color));
         Begin3D(frame.View, frame.Projection);
 
@@ -212,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
-        LastStats = new RenderStats(drawCalls + casters, triangles + shadowTriangles, frame.Opaque.Count, frame.Transparent.Count, casters, shadowTriangles, w, h);
+        LastStats = new RenderStats(drawCalls + shadowCasters, triangles + shadowTriangles, frame.Opaque.Count, frame.Transparent.Count, shadowCasters, shadowTriangles, w, h);
     }
 
     private static float Luma(Vector3 c) => (0.3f * c.X) + (0.59f * c.Y) + (0.11f * c.Z);

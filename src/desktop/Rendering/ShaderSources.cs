@@ -190,13 +190,19 @@ internal static class ShaderSources
         uniform sampler2D shadowMap;
         in vec4 shadowCoord;
 
+        // Depth stored by the depth program in the red, green and blue bytes of the map.
+        float unpackDepth(vec4 c)
+        {
+            return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0));
+        }
+
         float shadowTerm()
         {
             float fade = shadowCoord.w;
             vec3 s = shadowCoord.xyz;
             float z = s.z - shadowParams.y;
         #if SHADOW_KERNEL == 1
-            float lit = step(z, texture(shadowMap, s.xy).r);
+            float lit = step(z, unpackDepth(texture(shadowMap, s.xy)));
         #else
             // The average of K x K bilinear depth tests one texel apart, done as one pass of
             // weighted tests over (K + 1)^2 texels.
@@ -212,7 +218,7 @@ internal static class ShaderSources
                 for (int i = 0; i <= K; i++)
                 {
                     float wx = i == 0 ? 1.0 - f.x : (i == K ? f.x : 1.0);
-                    float d = texture(shadowMap, b + vec2(i, j) * shadowParams.z).r;
+                    float d = unpackDepth(texture(shadowMap, b + vec2(i, j) * shadowParams.z));
                     sum += wx * wy * step(z, d);
                 }
             }
@@ -371,12 +377,20 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Writes the fragment's depth (0..1) packed into 24 bits of an RGBA8 target: red holds it to
+    /// 1/255, green the next 8 bits, blue the last. Depth just below 1 is kept there, because 1
+    /// itself would wrap to 0 (the nearest depth); the cleared map (white) reads as farther than anything.
+    /// </summary>
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
+            float d = min(gl_FragCoord.z, 0.99999);
+            vec3 enc = fract(d * vec3(1.0, 255.0, 65025.0));
+            enc.xy -= enc.yz / 255.0;
+            finalColor = vec4(enc, 1.0);
         }
         """;
 

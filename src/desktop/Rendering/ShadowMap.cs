@@ -1,8 +1,6 @@
 using System.Numerics;
 using RidgeHaul.Platform.Rendering;
 using Color = Raylib_cs.Color;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
 using Raylib = Raylib_cs.Raylib;
 using RenderTexture2D = Raylib_cs.RenderTexture2D;
 using Rlgl = Raylib_cs.Rlgl;
@@ -104,14 +102,16 @@ internal readonly record struct ShadowFit(Matrix4x4 View, Matrix4x4 Projection, 
 }
 
 /// <summary>
-/// A depth-only framebuffer the sun's view is drawn into.
+/// The target the sun's view is drawn into: an RGBA8 colour texture that stores each texel's
+/// depth packed into its red, green and blue bytes (24 bits), with a depth buffer of its own for
+/// the depth test while drawing.
 /// </summary>
 /// <remarks>
-/// raylib has no loader for a depth-only target, so it is assembled with rlgl: a framebuffer,
-/// a depth texture (rlLoadTextureDepth with useRenderBuffer false, so it can be sampled) and
-/// rlFramebufferAttach. Wrapped in a <see cref="RenderTexture2D"/> whose colour texture id is 0,
-/// BeginTextureMode works on it as on any render texture. UnloadRenderTexture deletes the
-/// framebuffer and the depth texture attached to it.
+/// A depth-only framebuffer with a sampled depth texture works too, but on the software
+/// rasteriser (llvmpipe) the colour target measured a little cheaper (a few percent of a
+/// quality-4 frame) and it asks nothing of the driver beyond an ordinary render texture. The
+/// packed depth is read back with <c>unpackDepth</c> in the surface shaders; the shader does its
+/// own filtering, so the texture is sampled with nearest texels, clamped at the border.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
@@ -119,7 +119,8 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size { get; private set; }
 
-    public Texture2D DepthTexture => target.Depth;
+    /// <summary>The packed depth (see <see cref="ShaderSources.DepthFragment"/>).</summary>
+    public Texture2D DepthTexture => target.Texture;
 
     public bool IsAllocated => target.Id != 0;
 
@@ -132,38 +133,27 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Release();
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0)
+        RenderTexture2D t = Raylib.LoadRenderTexture(size, size);
+        if (t.Id == 0 || t.Texture.Id == 0 || !Rlgl.FramebufferComplete(t.Id))
         {
-            throw new InvalidOperationException("Could not create the shadow-map framebuffer.");
+            if (t.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(t);
+            }
+
+            throw new InvalidOperationException("The shadow-map target could not be made on this driver.");
         }
 
-        Rlgl.EnableFramebuffer(fbo);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-
-        // Sampled as plain depth values: nearest texels (the shader filters), clamped at the border.
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
-            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
-        };
+        uint tex = t.Texture.Id;
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        target = t;
         Size = size;
-        if (!complete)
-        {
-            Release();
-            throw new InvalidOperationException("The shadow-map framebuffer is incomplete on this driver.");
-        }
     }
 
-    /// <summary>Starts drawing into the map and clears its depth to 1.</summary>
+    /// <summary>Starts drawing into the map and clears it to the farthest depth (white).</summary>
     public void Begin()
     {
         Raylib.BeginTextureMode(target);

@@ -55,6 +55,7 @@ public static partial class MainMenuScene
         menu.NativeAd = BuildSmallNativeAd(root, menu);
         menu.AdsPanel = BuildAdCover(root);
         menu.SettingsPanel = BuildSettings(root, menu);
+        ControlsPanel.Build(root, menu);
         menu.GdprPanel = BuildPrivacyPanel(root);
         BuildNotifications(root, menu);
     }

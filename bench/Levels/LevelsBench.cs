@@ -77,7 +77,6 @@ public static class LevelsBench
     {
         using var world = new World();
         GameBootstrap.RegisterScenes(world);
-        world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.LoadNow(GameBootstrap.FirstScene);
         world.Frame(Autodrive.FrameSeconds);
         world.Scenes.LoadNow(MainMenuScene.Name);

@@ -17,8 +17,7 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        // Until the driving scene exists: shows the selection it receives, with a way home.
-        world.Scenes.Register(GamePlayPlaceholder.Name, GamePlayPlaceholder.Build);
+        world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

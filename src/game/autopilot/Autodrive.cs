@@ -35,7 +35,6 @@ public static class Autodrive
         GameManager manager = GameplayState.Manager
             ?? throw new InvalidOperationException("No game-state manager is loaded: load the first scene before an autopilot run.");
         Select(manager, request);
-        world.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.LoadNow(GamePlayScene.Name);
         AutopilotSystem pilot = world.GetSystem<AutopilotSystem>();
         pilot.Limits = limits ?? DriveLimits.Default;

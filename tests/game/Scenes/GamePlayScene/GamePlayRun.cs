@@ -23,7 +23,6 @@ internal sealed class GamePlayRun : IDisposable
         World = new World { StrictErrors = true };
         World.GetSystem<AdNetwork>().Fill = AdFillSetting.Parse("never");
         GameBootstrap.RegisterScenes(World);
-        World.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         World.Scenes.LoadNow(GameBootstrap.FirstScene);
         World.Frame(Frame);
         Autodrive.Select(GameManager.Instance, new AutodriveRequest(mode, level, truck));

@@ -33,7 +33,10 @@ internal static class WindowHost
         ArgumentNullException.ThrowIfNull(options);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // The stored display settings: vsync is a window flag; the rest applies once the window is open.
+        var display = WindowSettings.Read(session.World, keepGeometry: !session.IsScripted);
+        Raylib.SetConfigFlags(display.Flags);
+        string raylibFolder = Directory.GetCurrentDirectory();
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -45,6 +48,7 @@ internal static class WindowHost
         // Esc is the game's "back" key, not raylib's default "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        display.AfterOpen();
 
         // ---- Audio output ---------------------------------------------------------------------
         // The mixer plays on the sound device when there is one (AudioSystem.DeviceAttached is then
@@ -71,6 +75,8 @@ internal static class WindowHost
         IWorldRenderer? worldRenderer = Rendering.WorldRenderer.TryCreate(session.World.Log.Write);
 
         var fullscreen = new FullscreenSwitch();
+        // F12: the player's screenshot, into the pictures folder (a scripted run: its output folder).
+        var playerShots = new PlayerScreenshots(session.World, session.IsScripted ? Path.GetFullPath(options.OutputFolder ?? ".") : null, raylibFolder);
         string? hostError = null;
         bool lastFrameDrawn = false;
         try
@@ -92,11 +98,14 @@ internal static class WindowHost
 
                 world.Screen.Width = Raylib.GetScreenWidth();
                 world.Screen.Height = Raylib.GetScreenHeight();
-                world.Screen.HasFocus = Raylib.IsWindowFocused();
+                // A scripted run replays the same whatever the window's focus does (no pause on focus loss).
+                world.Screen.HasFocus = session.IsScripted || Raylib.IsWindowFocused();
 
                 session.RunFrame(session.IsScripted ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
                 audio.Pump();
                 world.Screen.Fullscreen = fullscreen.Apply(world.Screen.Fullscreen);
+                display.EachFrame(world.Screen.Fullscreen);
+                playerShots.AfterFrame();
 
                 bool last = session.ShouldStop;
                 List<string> shots = session.TakeDueScreenshots();
@@ -105,7 +114,7 @@ internal static class WindowHost
                     shots.Add(options.ScreenshotPath);
                 }
 
-                hostError ??= DrawFrame(session.World, worldRenderer, shots);
+                hostError ??= DrawFrame(session.World, worldRenderer, shots, playerShots);
                 if (last)
                 {
                     lastFrameDrawn = true;
@@ -117,11 +126,13 @@ internal static class WindowHost
             // was seen, so draw the same state once more for the screenshot.
             if (!lastFrameDrawn && options.ScreenshotPath is not null)
             {
-                hostError ??= DrawFrame(session.World, worldRenderer, [options.ScreenshotPath]);
+                hostError ??= DrawFrame(session.World, worldRenderer, [options.ScreenshotPath], playerShots);
             }
         }
         finally
         {
+            display.StoreOnClose(fullscreen.IsFullscreen);
+            playerShots.Dispose();
             worldRenderer?.Dispose();
             audio.Dispose();
             UiLayer.Close();
@@ -133,7 +144,7 @@ internal static class WindowHost
     }
 
     /// <summary>Draws one frame and saves it as a PNG at each path before it is shown. Returns the first error or null.</summary>
-    private static string? DrawFrame(World world, IWorldRenderer? worldRenderer, List<string> screenshotPaths)
+    private static string? DrawFrame(World world, IWorldRenderer? worldRenderer, List<string> screenshotPaths, PlayerScreenshots playerShots)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -145,6 +156,8 @@ internal static class WindowHost
             worldRenderer?.Draw(world, width, height);
             UiLayer.Draw(world, width, height, worldDrawn: worldRenderer is not null);
             AdLayer.Draw(world, width, height);
+            // The player's F12 shot, then the program's message: on screen and in a script's shots, never in the player's picture.
+            playerShots.CaptureAndDrawMessage(width, height);
             foreach (string path in screenshotPaths)
             {
                 string? failed = ScreenCapture.SavePng(path);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RidgeHaul.Game.Data;
+using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Game.Menu;
 using RidgeHaul.Game.Tests.Scenes;
 using RidgeHaul.Platform.Scenes;
@@ -79,13 +80,33 @@ public sealed class LevelSelectionTests
         double loaded = game.RunUntil(() => game.Scene == "GamePlay", 2, "the gameplay scene");
         Assert.Equal(4.5, loaded - pressed, 3);
 
-        Assert.Equal("Mode: " + name, game.Text("Mode"));
-        Assert.StartsWith("Level 1 (" + prefix + "1,", game.Text("Level"), StringComparison.Ordinal);
-        Assert.Equal("Truck 1 (Truck1)", game.Text("Truck"));
+        // The level set-up built the selection it received: level 1 of the mode, with truck 1.
+        LevelManager setup = LevelManager.Instance!;
+        Assert.Equal(0, setup.SelectedLevel);
+        Assert.Equal(0, setup.SelectedTruck);
+        Assert.True(LevelsOf(setup, mode)[0]!.ActiveSelf);
+        LevelItem? selected = mode switch
+        {
+            1 => game.Manager.SelectedHillLevel,
+            2 => game.Manager.SelectedOffroadLevel,
+            3 => game.Manager.SelectedCityLevel,
+            _ => game.Manager.SelectedBumpyLevel,
+        };
+        Assert.Equal(prefix + "1", selected!.Name);
+        Assert.True(setup.Trucks[0]!.ActiveSelf);
 
-        game.Click("OnHomeClick");
+        PlayUI.Instance!.OnHomeClick();
+        game.RunFor(0.1);
         Assert.Equal("Loading", game.Scene);
     }
+
+    private static GameObject?[] LevelsOf(LevelManager setup, int mode) => mode switch
+    {
+        1 => setup.HillLevels,
+        2 => setup.OffroadLevels,
+        3 => setup.CityLevels,
+        _ => setup.BumpyLevels,
+    };
 
     [Fact]
     public void The_highest_level_before_the_first_locked_one_is_preselected_and_a_clicked_level_goes_to_the_level_scene()
@@ -130,8 +151,9 @@ public sealed class LevelSelectionTests
         game.Click(nameof(MainMenu.OnHillLevelButtonClick) + "7");
         game.Click(nameof(MainMenu.OnLevelSelectionPlayButtonClick));
         game.RunUntilScene("GamePlay", 5);
-        Assert.Equal("Mode: Hill", game.Text("Mode"));
-        Assert.StartsWith("Level 7 (Level7,", game.Text("Level"), StringComparison.Ordinal);
+        Assert.True(game.Manager.IsHillMode);
+        Assert.Equal(6, LevelManager.Instance!.SelectedLevel);
+        Assert.True(LevelManager.Instance.HillLevels[6]!.ActiveSelf);
     }
 
     [Fact]

@@ -44,6 +44,24 @@ internal static class GalleryRun
             return ExitCodes.Usage;
         }
 
+        // Every shader the renderer can ask for must compile here, not only those these pictures use.
+        int programs = 0;
+        foreach ((string name, string vertex, string fragment) in ShaderSources.AllPrograms())
+        {
+            try
+            {
+                using var program = new ShaderProgram(name, vertex, fragment);
+                programs++;
+            }
+            catch (InvalidOperationException e)
+            {
+                errors.WriteLine($"{Options.OptionParser.ProgramName}: gallery: {e.Message}");
+                return ExitCodes.Failed;
+            }
+        }
+
+        log($"Gallery: {programs} shader programs compiled");
+
         using var world = new World();
         world.Log.AddSink(log);
         using var renderer = new WorldRenderer();

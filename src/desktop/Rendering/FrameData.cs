@@ -30,8 +30,11 @@ internal sealed class TerrainSurface
 {
     public Texture?[] Layers { get; } = new Texture?[TerrainData.MaxLayers];
 
-    /// <summary>Layers in use, 1..4 (a terrain without layers draws one plain layer).</summary>
+    /// <summary>Layers the terrain has, 1..4 (a terrain without layers draws one plain layer).</summary>
     public int LayerCount { get; set; } = 1;
+
+    /// <summary>Bits of the layers that exist (layer k is bit k): weights on missing layers are not looked up.</summary>
+    public int LayerBits => (1 << LayerCount) - 1;
 
     /// <summary>Repeats per scene unit of layers 0..3.</summary>
     public Vector4 LayerScale { get; set; } = new(1f / 8f);
@@ -58,7 +61,8 @@ internal sealed class TerrainSurface
 /// <param name="Bounds">world box</param>
 /// <param name="Material">the surface; null for terrain, which has <paramref name="Terrain"/> instead</param>
 /// <param name="Distance">sort key: nearest box distance for opaque items, box centre distance for transparent ones</param>
-internal readonly record struct DrawItem(Mesh Mesh, Matrix4x4 World, Bounds Bounds, Material? Material, TerrainSurface? Terrain, float Distance, bool CastShadows)
+/// <param name="LayerMask">terrain only: the layers this piece uses, bit k for layer k</param>
+internal readonly record struct DrawItem(Mesh Mesh, Matrix4x4 World, Bounds Bounds, Material? Material, TerrainSurface? Terrain, float Distance, bool CastShadows, int LayerMask = 1)
 {
     public bool IsTerrain => Terrain is not null;
 }

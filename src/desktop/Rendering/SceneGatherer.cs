@@ -179,7 +179,8 @@ internal sealed class SceneGatherer
                 }
 
                 Mesh m = c.Coarse is not null && d > frame.Tuning.TerrainFineDistance ? c.Coarse : c.Fine;
-                frame.Opaque.Add(new DrawItem(m, place, box, null, entry.Surface, d, false));
+                int layers = c.LayerMask & entry.Surface.LayerBits;
+                frame.Opaque.Add(new DrawItem(m, place, box, null, entry.Surface, d, false, layers == 0 ? 1 : layers));
             }
         }
 

@@ -23,7 +23,7 @@ internal enum SurfaceKind
 /// <param name="ShadowKernel">0 no shadows, 1 hard (one tap), n soft (n x n bilinear taps)</param>
 /// <param name="Lamps">lamp slots lit (0 none); a constant count, so the loop over them unrolls</param>
 /// <param name="Specular">the sun's and lamps' highlights are computed</param>
-/// <param name="Layers">terrain layer textures sampled (1..4)</param>
+/// <param name="Layers">terrain layers sampled, one bit per layer (1..15)</param>
 /// <param name="Textured">the surface samples its texture; vertex-coloured art without one skips the lookup and its varying</param>
 internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKernel, int Lamps, bool Specular, int Layers, bool Textured = true)
 {
@@ -49,6 +49,46 @@ internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKerne
 /// </remarks>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Every program the renderer can ask for (name, vertex source, fragment source): each
+    /// surface permutation, the sky looks and the shadow depth program. Compiling them all takes
+    /// a few seconds; the gallery does it to prove none is broken on this machine.
+    /// </summary>
+    public static IEnumerable<(string Name, string Vertex, string Fragment)> AllPrograms()
+    {
+        foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
+        {
+            bool unlit = kind == SurfaceKind.Unlit;
+            foreach (int kernel in unlit ? [0] : new[] { 0, 1, 2, 3, 4 })
+            {
+                foreach (int lamps in unlit ? [0] : new[] { 0, 2, 4, 8 })
+                {
+                    foreach (bool specular in unlit ? [false] : new[] { false, true })
+                    {
+                        foreach (int layers in kind == SurfaceKind.Terrain ? Enumerable.Range(1, 15) : [0])
+                        {
+                            foreach (bool textured in kind == SurfaceKind.Terrain ? [true] : new[] { false, true })
+                            {
+                                var v = new SurfaceVariant(kind, kernel, lamps, specular, layers, textured);
+                                yield return (v.Description, SurfaceVertex(v), SurfaceFragment(v));
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (bool stars in new[] { false, true })
+        {
+            foreach (bool clouds in new[] { false, true })
+            {
+                yield return ($"sky (stars {stars}, clouds {clouds})", SkyVertex, SkyFragment(stars, clouds));
+            }
+        }
+
+        yield return ("shadow depth", DepthVertex, DepthFragment);
+    }
+
     public static string SurfaceVertex(SurfaceVariant v) =>
         v.Defines + (v.Kind == SurfaceKind.Terrain ? TerrainVertexBody : LitVertexBody).Replace("@SHADOWVS@", FogVertex + "\n" + ShadowVertex + "\n", StringComparison.Ordinal);
 
@@ -347,16 +387,29 @@ internal static class ShaderSources
         void main()
         {
             vec2 xz = fragPos.xz;
+            // LAYERS is the set of layers this chunk uses (bit k: layer k); a chunk of one
+            // layer skips the weights, and a layer the chunk does not use costs no lookup.
         #if LAYERS == 1
             vec3 base = texture(texture0, xz * layerScale.x).rgb;
+        #elif LAYERS == 2
+            vec3 base = texture(texture1, xz * layerScale.y).rgb;
+        #elif LAYERS == 4
+            vec3 base = texture(texture2, xz * layerScale.z).rgb;
+        #elif LAYERS == 8
+            vec3 base = texture(texture3, xz * layerScale.w).rgb;
         #else
             vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 1e-3);
-            vec3 base = texture(texture0, xz * layerScale.x).rgb * w.x
-                      + texture(texture1, xz * layerScale.y).rgb * w.y;
-        #if LAYERS >= 3
+            vec3 base = vec3(0.0);
+        #if (LAYERS & 1) != 0
+            base += texture(texture0, xz * layerScale.x).rgb * w.x;
+        #endif
+        #if (LAYERS & 2) != 0
+            base += texture(texture1, xz * layerScale.y).rgb * w.y;
+        #endif
+        #if (LAYERS & 4) != 0
             base += texture(texture2, xz * layerScale.z).rgb * w.z;
         #endif
-        #if LAYERS >= 4
+        #if (LAYERS & 8) != 0
             base += texture(texture3, xz * layerScale.w).rgb * w.w;
         #endif
         #endif

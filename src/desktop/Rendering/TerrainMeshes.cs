@@ -6,7 +6,8 @@ namespace RidgeHaul.Desktop.Rendering;
 /// <summary>One square piece of a terrain: a full-detail mesh and, where the piece allows, a coarser one for distant views.</summary>
 /// <param name="LocalBounds">box in the terrain's local space (add the terrain's position for world space)</param>
 /// <param name="Coarse">every second sample inside, every sample on the border; null when the piece is too small or odd-sized</param>
-internal sealed record TerrainChunk(int ChunkX, int ChunkZ, Bounds LocalBounds, Mesh Fine, Mesh? Coarse);
+/// <param name="LayerMask">the layers with any weight in the piece, bit k for layer k (never 0: a piece without weights shows layer 0)</param>
+internal sealed record TerrainChunk(int ChunkX, int ChunkZ, Bounds LocalBounds, Mesh Fine, Mesh? Coarse, int LayerMask);
 
 /// <summary>
 /// A terrain's height field cut into chunks of <see cref="QuadsPerChunk"/> × <see cref="QuadsPerChunk"/>
@@ -47,7 +48,7 @@ internal sealed class TerrainMeshes
                 int qx = Math.Min(quadsPerChunk, quads - i0), qz = Math.Min(quadsPerChunk, quads - j0);
                 Mesh fine = BuildFine(i0, j0, qx, qz, $"Terrain [{cx},{cz}]");
                 Mesh? coarse = qx >= 4 && qz >= 4 && qx % 2 == 0 && qz % 2 == 0 ? BuildCoarse(i0, j0, qx, qz, $"Terrain [{cx},{cz}] coarse") : null;
-                chunks.Add(new TerrainChunk(cx, cz, fine.Bounds, fine, coarse));
+                chunks.Add(new TerrainChunk(cx, cz, fine.Bounds, fine, coarse, LayersOf(fine)));
             }
         }
     }
@@ -84,6 +85,20 @@ internal sealed class TerrainMeshes
         }
 
         return ((long)hash.ToHashCode() << 32) ^ weights;
+    }
+
+    /// <summary>The layers a mesh's vertex colours give any weight (bit k for the k-th byte); the coarse mesh uses a subset of the same samples.</summary>
+    public static int LayersOf(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        uint any = 0;
+        foreach (uint c in mesh.Colors ?? [])
+        {
+            any |= c;
+        }
+
+        int mask = ((any & 0xFFu) != 0 ? 1 : 0) | ((any & 0xFF00u) != 0 ? 2 : 0) | ((any & 0xFF0000u) != 0 ? 4 : 0) | ((any & 0xFF000000u) != 0 ? 8 : 0);
+        return mask == 0 ? 1 : mask;
     }
 
     /// <summary>Normalised layer weights as RGBA bytes (layer 0 in red); no weight at all means layer 0.</summary>

@@ -135,6 +135,26 @@ public class TerrainMeshesTests
     }
 
     [Fact]
+    public void Each_chunk_knows_which_layers_it_uses_so_unused_layers_cost_no_lookup()
+    {
+        // Grass everywhere, dirt in the first chunk column only, rock nowhere: two chunks wide.
+        var data = new TerrainData(33, 64f);
+        for (int j = 0; j < 33; j++)
+        {
+            for (int i = 0; i < 33; i++)
+            {
+                data.Weights[(j * 33) + i] = new Vector4(1f, i < 8 ? 0.5f : 0f, 0f, 0f);
+            }
+        }
+
+        data.MarkChanged();
+        var terrain = new TerrainMeshes(data);
+
+        Assert.Equal(0b011, terrain.Chunks.Single(c => c.ChunkX == 0 && c.ChunkZ == 0).LayerMask);
+        Assert.Equal(0b001, terrain.Chunks.Single(c => c.ChunkX == 1 && c.ChunkZ == 0).LayerMask);
+    }
+
+    [Fact]
     public void The_fingerprint_follows_heights_and_weights_but_not_a_layer_texture_swap()
     {
         TerrainData data = Bumpy();

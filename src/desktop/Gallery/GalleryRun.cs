@@ -7,6 +7,8 @@ using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
 using Color = Raylib_cs.Color;
 using Raylib = Raylib_cs.Raylib;
+using Rectangle = Raylib_cs.Rectangle;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace RidgeHaul.Desktop.Gallery;
 
@@ -68,7 +70,7 @@ internal static class GalleryRun
         var failures = new List<string>();
         int written = 0;
 
-        void Shot(string name, int quality, int frames = LeadFrames)
+        void Shot(string name, int quality, int frames = LeadFrames, Action? overlay = null)
         {
             world.GetSystem<QualitySettings>().SetQualityLevel(quality);
             string path = Path.Combine(root, name + ".png");
@@ -81,6 +83,7 @@ internal static class GalleryRun
                 {
                     Raylib.ClearBackground(Backdrop);
                     renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    overlay?.Invoke();
                     if (f == frames)
                     {
                         failed = ScreenCapture.SavePng(path);
@@ -96,7 +99,7 @@ internal static class GalleryRun
             {
                 written++;
                 RenderStats s = renderer.LastStats;
-                log($"Gallery: {name}.png ({s.DrawCalls} draw calls, {s.Triangles} triangles)");
+                log($"Gallery: {name}.png ({s.DrawCalls} draw calls, {s.Triangles} triangles; {renderer.Resources.Meshes.Count} meshes and {renderer.Resources.Textures.Count} textures on the GPU)");
             }
             else
             {
@@ -120,7 +123,9 @@ internal static class GalleryRun
         foreach ((string name, Func<GameObject> build, Vector3 view) in ScenePieces())
         {
             Stage(world, $"scenery-{name}", build, view);
-            Shot($"scenery-{name}", PieceQuality);
+
+            // Particles need a moment of game time to fill the air.
+            Shot($"scenery-{name}", PieceQuality, name.Contains("dust", StringComparison.Ordinal) ? 50 : LeadFrames);
         }
 
         StageShowroom(world);
@@ -141,9 +146,30 @@ internal static class GalleryRun
             }
         }
 
+        // A camera drawing into an off-screen target (as a minimap camera does): its picture is
+        // shown in the top-right corner, as the interface would show it.
+        var target = new RenderTarget("Overview", 320, 320);
+        var overview = new GameObject("OverviewCamera");
+        Camera top = overview.AddComponent<Camera>();
+        top.OrthographicSize = 60f;
+        top.FarClipPlane = 400f;
+        top.TargetTexture = target;
+        land!.ApplyStyle(SampleStyle.Green);
+        Vector3 truckAt = land.Truck.Transform.Position;
+        overview.Transform.Position = truckAt + new Vector3(0f, 150f, 0f);
+        overview.Transform.LookAt(truckAt, -Vector3.UnitZ);
+        Shot("camera-target", 1, overlay: () =>
+        {
+            if (CameraImages.TryGet(target, out Texture2D picture))
+            {
+                int w = Raylib.GetScreenWidth();
+                Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(w - 340, 20, 320, 320), Vector2.Zero, 0f, Color.White);
+            }
+        });
+        GameObject.Destroy(overview);
+
         // The same view after the window was resized: the scaled scene target must follow the
         // new size (no stretching, no stale border).
-        land!.ApplyStyle(SampleStyle.Green);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.SetWindowSize(900, 700);
         Shot("window-resized-900x700", 1, frames: 6);
@@ -226,6 +252,25 @@ internal static class GalleryRun
             water.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
             return water;
         }, new Vector3(-0.6f, 0.7f, -1f));
+        yield return ("splash-and-dust", () =>
+        {
+            // A wheel in water and a wheel on dirt, as the game's effects throw them.
+            var root = new GameObject("Effects");
+            GameObject water = MarkerArt.BuildWater(8f, 6f, root.Transform);
+            water.Transform.LocalPosition = new Vector3(-3f, 0.15f, 0f);
+            ParticleEffect splash = ArtObjects.Empty("Splash", root.Transform, new Vector3(-3f, 0.2f, 0f)).AddComponent<ParticleEffect>();
+            splash.Kind = ParticleKind.Splash;
+            splash.Rate = 120f;
+            splash.Radius = 1f;
+            splash.Color = new Vector4(0.85f, 0.92f, 1f, 0.8f);
+            ParticleEffect dust = ArtObjects.Empty("Dust", root.Transform, new Vector3(4f, 0.1f, 0f)).AddComponent<ParticleEffect>();
+            dust.Kind = ParticleKind.Dust;
+            dust.Rate = 25f;
+            dust.Radius = 1.2f;
+            dust.Color = new Vector4(0.55f, 0.43f, 0.3f, 0.55f);
+            RockArt.Build(77, new Vector3(1.2f, 2.5f, 1.2f), root.Transform).Transform.LocalPosition = new Vector3(4f, 0f, 3f);
+            return root;
+        }, new Vector3(-0.3f, 0.35f, -1f));
         yield return ("road", () =>
         {
             var centre = new List<Vector3>();

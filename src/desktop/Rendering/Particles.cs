@@ -23,7 +23,8 @@ internal abstract class ParticleBatch
     /// <summary>Draws with rlgl's batched lines or quads inside the 3D pass (blending on, depth writes off).</summary>
     /// <param name="density">fraction of the particles to draw (quality level), 0..1</param>
     /// <param name="light">brightness of the scene's light, so particles dim at night</param>
-    public abstract void Draw(in CameraView camera, float density, float light);
+    /// <param name="softDot">texture id of a round spot fading to its edge, for sprite particles</param>
+    public abstract void Draw(in CameraView camera, float density, float light, uint softDot);
 
     protected static (byte R, byte G, byte B, byte A) Bytes(Vector4 c, float light) => (
         (byte)Math.Clamp((int)(c.X * light * 255f), 0, 255),
@@ -107,7 +108,7 @@ internal sealed class RainParticles : ParticleBatch
         return v - half;
     }
 
-    public override void Draw(in CameraView camera, float density, float light)
+    public override void Draw(in CameraView camera, float density, float light, uint softDot)
     {
         int n = (int)(drops.Length * Math.Clamp(density, 0f, 1f));
         if (n == 0)
@@ -225,7 +226,7 @@ internal sealed class SprayParticles : ParticleBatch
         next = (next + 1) % particles.Length;
     }
 
-    public override void Draw(in CameraView camera, float density, float light)
+    public override void Draw(in CameraView camera, float density, float light, uint softDot)
     {
         if (alive == 0)
         {
@@ -238,7 +239,7 @@ internal sealed class SprayParticles : ParticleBatch
         Vector3 up = Vector3.Normalize(Vector3.Cross(side, forward));
         int stride = density >= 0.99f ? 1 : density >= 0.5f ? 2 : 3;
         (byte r, byte g, byte b, byte a) = Bytes(Color, light);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(softDot != 0 ? softDot : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < particles.Length; i += stride)
         {
@@ -255,19 +256,19 @@ internal sealed class SprayParticles : ParticleBatch
             float fade = dust ? MathF.Min(t * 5f, 1f) * (1f - t) : 1f - t;
             Rlgl.Color4ub(r, g, b, (byte)(a * fade));
             Vector3 rx = side * size, uy = up * size, c = p.Position;
-            Vertex(c - rx - uy);
-            Vertex(c + rx - uy);
-            Vertex(c + rx + uy);
-            Vertex(c - rx + uy);
+            Vertex(c - rx - uy, 0f, 0f);
+            Vertex(c + rx - uy, 1f, 0f);
+            Vertex(c + rx + uy, 1f, 1f);
+            Vertex(c - rx + uy, 0f, 1f);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector3 v)
+    private static void Vertex(Vector3 v, float u, float t)
     {
-        Rlgl.TexCoord2f(0, 0);
+        Rlgl.TexCoord2f(u, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 

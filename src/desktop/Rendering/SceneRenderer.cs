@@ -1,6 +1,7 @@
 using System.Numerics;
 using RidgeHaul.Platform.Rendering;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 using MaterialMapIndex = Raylib_cs.MaterialMapIndex;
 using MatrixMode = Raylib_cs.MatrixMode;
 using Raylib = Raylib_cs.Raylib;
@@ -38,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram depth;
     private readonly RlMaterial depthMaterial;
     private readonly Sky sky = new();
+    private readonly Texture2D softDot;
     private readonly Dictionary<int, (ShadowMap Map, int LastFrame)> shadowMaps = [];
     private readonly Dictionary<(int W, int H), (RenderTexture2D Target, int LastFrame)> sceneTargets = [];
     private readonly List<int> scratchSizes = [];
@@ -70,6 +72,12 @@ internal sealed class SceneRenderer : IDisposable
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth.Shader;
+
+        // Splash droplets and dust puffs are round and soft-edged, not square.
+        Image dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, Color.White, Color.Blank);
+        softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
     }
 
     public RenderStats LastStats { get; private set; }
@@ -209,7 +217,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (particles.Find(e) is { } batch)
                 {
-                    batch.Draw(frame.Camera, frame.Tuning.ParticleDensity, light);
+                    batch.Draw(frame.Camera, frame.Tuning.ParticleDensity, light, softDot.Id);
                     drawCalls++;
                 }
             }
@@ -594,6 +602,7 @@ internal sealed class SceneRenderer : IDisposable
 
         sceneTargets.Clear();
         sky.Dispose();
+        Raylib.UnloadTexture(softDot);
 
         // UnloadMaterial would unload the shaders and raylib's default texture too; only the map arrays are ours.
         foreach (SurfaceProgram sp in programs.Values)

@@ -38,6 +38,12 @@ public sealed class AutopilotSystem : WorldSystem
     /// <summary>Seconds after the level's clock would have run out at which a run is given up in any case.</summary>
     public const float GraceSeconds = 20f;
 
+    /// <summary>How far past the road's edge the truck may go round fallen stones, metres (the shoulder and the verge).</summary>
+    public const float StoneShoulder = 1f;
+
+    /// <summary>Room kept between the truck's side and a stone it passes, metres.</summary>
+    public const float StoneMargin = 0.5f;
+
     private AutodriveRequest? request;
     private Phase phase = Phase.Idle;
     private LevelDefinition? level;
@@ -59,6 +65,8 @@ public sealed class AutopilotSystem : WorldSystem
     private double finishedAt;
     private bool quitAsked;
     private readonly List<(float At, GateBarrier Barrier)> gates = new();
+    private readonly List<(float Side, float Radius)> stonesAhead = new();
+    private float laneOffset;
 
     private enum Phase
     {
@@ -116,6 +124,7 @@ public sealed class AutopilotSystem : WorldSystem
         slideReleasedAt = double.NaN;
         begunAt = World.Clock.UnscaledElapsed;
         quitAsked = false;
+        laneOffset = 0f;
         Enter(Phase.Settle);
         World.Log.Write($"Autopilot: {drive}, {plan.Stop - plan.Start:0} m to drive, {level.TimeSeconds} s on the clock");
     }
@@ -379,6 +388,7 @@ public sealed class AutopilotSystem : WorldSystem
         }
 
         driver.SpeedCap = HazardCap(vehicle);
+        AvoidStones(vehicle);
         DriveCommand command = driver.Step(vehicle, progress, World.Clock.DeltaTime);
         if (progress >= plan.Stop - 0.5f)
         {
@@ -416,16 +426,92 @@ public sealed class AutopilotSystem : WorldSystem
                 slideReleasedAt = World.Clock.Elapsed;
             }
 
+            // The stones are coming down: stand still where the truck is (it crawls through the
+            // trigger, so it stops at once) until they have come to rest, then go on through them.
             if (!double.IsNaN(slideReleasedAt) && front < fall + 15f && !StonesSettled(World.Clock.Elapsed - slideReleasedAt))
             {
-                // Wait short of the fall zone while the stones come down.
-                float gap = fall - 18f - front;
-                cap = MathF.Min(cap ?? float.MaxValue, gap <= 0f ? 0f : MathF.Sqrt(2f * 1.0f * gap));
+                cap = 0f;
             }
         }
 
         return cap;
     }
+
+    /// <summary>
+    /// Past a landslide, picks the lane through the stones that have come down: the smallest
+    /// sideways offset from the centre line that keeps the truck's sides a margin clear of every
+    /// stone ahead, within the road and its shoulder. The driver eases into that lane (so the wheel
+    /// never jerks) and back to the middle once the stones are behind. With no clear lane it
+    /// creeps through the gap with the most room.
+    /// </summary>
+    private void AvoidStones(VehicleController vehicle)
+    {
+        if (driver is null || level is null || double.IsNaN(slideReleasedAt))
+        {
+            return;
+        }
+
+        float halfLength = TruckArt.Model(request!.Truck).Length * 0.5f * vehicle.Transform.LossyScale.Z;
+        float halfWidth = TruckArt.Model(request.Truck).Width * 0.5f * vehicle.Transform.LossyScale.X;
+        float reach = level.HalfRoadWidth + StoneShoulder - halfWidth;
+        stonesAhead.Clear();
+        if (StonesTransform() is { } stones)
+        {
+            foreach (Transform stone in stones.Children)
+            {
+                Vector3 at = stone.Position;
+                float s = level.RouteProgress(at, progress + 20f, 45f);
+                float radius = stone.LossyScale.X;
+                if (s + radius < progress - halfLength - 1f || s - radius > progress + halfLength + 30f)
+                {
+                    continue;
+                }
+
+                Vector3 centre = level.RoutePointAt(s);
+                Vector3 direction = level.RouteDirectionAt(s);
+                float side = ((at.X - centre.X) * -direction.Z) + ((at.Z - centre.Z) * direction.X);
+                if (MathF.Abs(side) - radius < level.HalfRoadWidth + StoneShoulder)
+                {
+                    stonesAhead.Add((side, radius));
+                }
+            }
+        }
+
+        float wanted = 0f;
+        float bestRoom = float.NegativeInfinity;
+        if (stonesAhead.Count > 0)
+        {
+            float bestCost = float.MaxValue;
+            for (float offset = -reach; offset <= reach + 1e-3f; offset += 0.25f)
+            {
+                float room = float.MaxValue;
+                foreach ((float side, float radius) in stonesAhead)
+                {
+                    room = MathF.Min(room, MathF.Abs(side - offset) - radius - halfWidth);
+                }
+
+                float cost = MathF.Abs(offset - laneOffset) + (room >= StoneMargin ? 0f : 100f - room);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    wanted = offset;
+                    bestRoom = room;
+                }
+            }
+        }
+
+        // Ease across at a walking pace, whatever the frame rate.
+        float step = 0.4f * World.Clock.DeltaTime;
+        laneOffset = Math.Clamp(wanted, laneOffset - step, laneOffset + step);
+        driver.LateralOffset = laneOffset;
+        if (stonesAhead.Count > 0 && (bestRoom < StoneMargin || MathF.Abs(laneOffset - wanted) > 0.3f))
+        {
+            driver.SpeedCap = MathF.Min(driver.SpeedCap ?? float.MaxValue, 1.2f);
+        }
+    }
+
+    private static Transform? StonesTransform() =>
+        GameObject.Find(GamePlay.LandSlidingThingsName)?.Transform.Find(GamePlay.StonesName);
 
     private bool StonesSettled(double secondsSinceRelease)
     {
@@ -439,8 +525,7 @@ public sealed class AutopilotSystem : WorldSystem
             return true;
         }
 
-        GameObject? things = GameObject.Find(GamePlay.LandSlidingThingsName);
-        Transform? stones = things?.Transform.Find(GamePlay.StonesName);
+        Transform? stones = StonesTransform();
         if (stones is null)
         {
             return true;

@@ -44,12 +44,14 @@ public sealed class AutopilotSystem : WorldSystem
     /// <summary>Room kept between the truck's side and a stone it passes, metres.</summary>
     public const float StoneMargin = 0.5f;
 
+    private readonly List<(float At, GateBarrier Barrier)> gates = new();
+    private readonly List<(float Side, float Radius)> stonesAhead = new();
     private AutodriveRequest? request;
     private Phase phase = Phase.Idle;
     private LevelDefinition? level;
     private RoutePlan? plan;
     private Driver? driver;
-    private string? pendingRelease;
+    private bool releasePending;
     private Vector2 pressedAt;
     private double phaseStarted;
     private double engineStarted = double.NaN;
@@ -64,8 +66,6 @@ public sealed class AutopilotSystem : WorldSystem
     private double begunAt;
     private double finishedAt;
     private bool quitAsked;
-    private readonly List<(float At, GateBarrier Barrier)> gates = new();
-    private readonly List<(float Side, float Radius)> stonesAhead = new();
     private float laneOffset;
 
     private enum Phase
@@ -148,11 +148,11 @@ public sealed class AutopilotSystem : WorldSystem
     protected override void OnInput()
     {
         InputState input = World.Input;
-        if (pendingRelease is not null)
+        if (releasePending)
         {
             // The second frame of a click: the release over the same point.
             input.SetPointer(pressedAt, false);
-            pendingRelease = null;
+            releasePending = false;
             return;
         }
 
@@ -361,7 +361,7 @@ public sealed class AutopilotSystem : WorldSystem
 
         pressedAt = UiQuery.ScreenCenter(button.GameObject);
         input.SetPointer(pressedAt, true);
-        pendingRelease = name;
+        releasePending = true;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using RidgeHaul.Bench.Frame;
+using RidgeHaul.Bench.Levels;
 using RidgeHaul.Bench.Physics;
 using RidgeHaul.Bench.Store;
 using RidgeHaul.Desktop.Hosting;
@@ -23,6 +24,11 @@ internal static class Program
             return 0;
         }),
         ("store", "the profile surviving kills while saving, and save timings [--runs N] [--seed S]", false, StoreBench.Run),
+        ("levels", "the 60 levels driven by the autopilot with truck 1 in parallel headless worlds, and the GamePlay load time", false, _ =>
+        {
+            LevelsBench.Run();
+            return 0;
+        }),
     ];
 
     /// <summary>Modes a group starts the bench program in (a child process), not groups of their own.</summary>

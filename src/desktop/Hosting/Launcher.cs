@@ -34,6 +34,12 @@ internal static class Launcher
             return ExitCodes.Failed;
         }
 
+        if (options.Autodrive)
+        {
+            // The autopilot plays one level and reports its result line; it runs its own session.
+            return AutodriveRun.Run(options, windowed, output, errors, onStarted);
+        }
+
         using GameSession? session = GameSession.Start(options, windowed, content ?? GameContent.Game, output, errors, out int startCode);
         if (session is null)
         {

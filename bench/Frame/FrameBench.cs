@@ -17,11 +17,14 @@ namespace RidgeHaul.Bench.Frame;
 /// raylib loop (default shader, one DrawMesh per item the renderer kept at quality 1).
 /// </summary>
 /// <remarks>
-/// The configurations are interleaved: each frame of the drive is drawn once by every
-/// configuration in turn, each as a whole frame (BeginDrawing to EndDrawing, which waits for the
+/// The configurations take turns in short blocks of the drive (every block of frames is drawn by
+/// every configuration), each frame timed whole (BeginDrawing to EndDrawing, which waits for the
 /// software rasteriser to finish). Load from other processes then hits all of them alike, which
-/// keeps the ratio steady on a shared machine even when absolute times wander. The drive
-/// depends only on the frame number, never on measured time, so every run sees the same frames.
+/// keeps the ratio steady on a shared machine even when absolute times wander; quality 1 and the
+/// bare loop alternate frame by frame. Blocks rather than single frames, because a game does not
+/// change its quality level every frame, and each change has costs of its own (texture filtering
+/// is switched for every texture). The drive depends only on the frame number, never on
+/// measured time, so every run sees the same frames.
 /// Prints <c>bench frame.median.qN</c>, <c>bench frame.p99.qN</c> (ms) and
 /// <c>bench frame.ratio.q1</c> (our quality-1 median over the bare median). Wall time follows the
 /// machine's load; <c>frame.cpu.qN</c> (processor time of all the process's threads, the
@@ -36,10 +39,19 @@ internal static class FrameBench
     private const float MetresPerSecond = 12f;
     private const float StartDistance = 40f;
 
-    /// <summary>The configurations in drawing order: quality 1, then the bare loop on the items quality 1 kept, then the other levels.</summary>
-    private static readonly int[] Order = [1, Bare, 0, 2, 3, 4, 5];
-
     private const int Bare = -1;
+
+    /// <summary>Frames of the drive each group draws in turn before the next group takes over.</summary>
+    private const int BlockFrames = 10;
+
+    /// <summary>
+    /// The configurations, in groups that take turns every <see cref="BlockFrames"/> frames of the
+    /// drive. Within the first group every frame is drawn at quality 1 and then by the bare loop,
+    /// on the items quality 1 kept.
+    /// </summary>
+    private static readonly int[][] Groups = [[1, Bare], [0], [2], [3], [4], [5]];
+
+    private static readonly int[] Order = [.. Groups.SelectMany(g => g)];
 
     public static int Run()
     {
@@ -87,51 +99,58 @@ internal static class FrameBench
         (int Calls, int Triangles) bareStats = default;
         string q1Breakdown = "";
         int gcBefore = GC.CollectionCount(0);
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        for (int block = 0; block < (WarmupFrames + MeasuredFrames) / BlockFrames; block++)
         {
-            float distance = StartDistance + (f * MetresPerSecond / 60f);
-            land.PlaceTruck(distance);
-            land.PlaceChaseCamera(distance);
-            world.Frame(1f / 60f);
-            foreach (int config in Order)
+            foreach (int[] group in Groups)
             {
-                process.Refresh();
-                TimeSpan cpuStart = process.TotalProcessorTime;
-                long start = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                if (config == Bare)
+                for (int k = 0; k < BlockFrames; k++)
                 {
-                    bare.Render(renderer.LastFrame);
-                }
-                else
-                {
-                    quality.SetQualityLevel(config);
-                    renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                }
+                    int f = (block * BlockFrames) + k;
+                    float distance = StartDistance + (f * MetresPerSecond / 60f);
+                    land.PlaceTruck(distance);
+                    land.PlaceChaseCamera(distance);
+                    world.Frame(1f / 60f);
+                    foreach (int config in group)
+                    {
+                        process.Refresh();
+                        TimeSpan cpuStart = process.TotalProcessorTime;
+                        long start = Stopwatch.GetTimestamp();
+                        Raylib.BeginDrawing();
+                        Raylib.ClearBackground(Color.Black);
+                        if (config == Bare)
+                        {
+                            bare.Render(renderer.LastFrame);
+                        }
+                        else
+                        {
+                            quality.SetQualityLevel(config);
+                            renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        }
 
-                Raylib.EndDrawing();
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (f >= WarmupFrames)
-                {
-                    times[config].Add(ms);
-                    process.Refresh();
-                    cpu[config] += (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-                }
+                        Raylib.EndDrawing();
+                        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                        if (f >= WarmupFrames)
+                        {
+                            times[config].Add(ms);
+                            process.Refresh();
+                            cpu[config] += (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
+                        }
 
-                if (config == Bare)
-                {
-                    bareStats = (bare.LastDrawCalls, bare.LastTriangles);
-                    q1Breakdown = Breakdown(renderer.LastFrame);
-                }
-                else
-                {
-                    stats[config] = renderer.LastStats;
+                        if (config == Bare)
+                        {
+                            bareStats = (bare.LastDrawCalls, bare.LastTriangles);
+                            q1Breakdown = Breakdown(renderer.LastFrame);
+                        }
+                        else
+                        {
+                            stats[config] = renderer.LastStats;
+                        }
+                    }
                 }
             }
         }
 
-        Console.WriteLine(Invariant($"info landscape built in {buildMs:F0} ms; {GC.CollectionCount(0) - gcBefore} gen-0 collections over {Order.Length * (WarmupFrames + MeasuredFrames)} frames; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+        Console.WriteLine(Invariant($"info landscape built in {buildMs:F0} ms; {GC.CollectionCount(0) - gcBefore} gen-0 collections over {Order.Length * (WarmupFrames + MeasuredFrames)} frames; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; configurations take turns every {BlockFrames} frames"));
         var medians = new Dictionary<int, double>();
         foreach (int config in Order.OrderBy(c => c == Bare ? 99 : c))
         {

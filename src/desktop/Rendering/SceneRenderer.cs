@@ -380,14 +380,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="lampSlots">lamp slots the draw needs (0 when no lamp reaches it)</param>
     /// <param name="shadowed">the draw receives shadows (when the frame has them)</param>
     /// <param name="layers">terrain: bit k set when layer k is sampled</param>
-    private SurfaceProgram ProgramFor(SurfaceKind kind, bool specular, int layers, int lampSlots, bool shadowed, bool textured)
+    /// <param name="worldSpace">the item is drawn with the identity transform (merged scenery)</param>
+    private SurfaceProgram ProgramFor(SurfaceKind kind, bool specular, int layers, int lampSlots, bool shadowed, bool textured, bool worldSpace)
     {
         int kernel = shadowed ? currentKernel : 0;
         SurfaceVariant variant = kind switch
         {
-            SurfaceKind.Unlit => new SurfaceVariant(SurfaceKind.Unlit, 0, 0, false, 0, textured),
+            SurfaceKind.Unlit => new SurfaceVariant(SurfaceKind.Unlit, 0, 0, false, 0, textured, worldSpace),
             SurfaceKind.Terrain => new SurfaceVariant(SurfaceKind.Terrain, kernel, lampSlots, specular, Math.Clamp(layers, 1, 15)),
-            _ => new SurfaceVariant(SurfaceKind.Lit, kernel, lampSlots, specular, 0, textured),
+            _ => new SurfaceVariant(SurfaceKind.Lit, kernel, lampSlots, specular, 0, textured, worldSpace),
         };
         if (!programs.TryGetValue(variant, out SurfaceProgram? sp))
         {
@@ -491,7 +492,7 @@ internal sealed class SceneRenderer : IDisposable
         SurfaceKind kind = item.IsTerrain ? SurfaceKind.Terrain : unlit ? SurfaceKind.Unlit : SurfaceKind.Lit;
         float specular = m?.Specular ?? 0.03f;
         bool textured = m?.MainTexture is not null;
-        SurfaceProgram sp = ProgramFor(kind, specular > SpecularThreshold, item.IsTerrain ? item.LayerMask : 0, lamps > 0 ? currentLampSlots : 0, shadowed, textured);
+        SurfaceProgram sp = ProgramFor(kind, specular > SpecularThreshold, item.IsTerrain ? item.LayerMask : 0, lamps > 0 ? currentLampSlots : 0, shadowed, textured, item.World.IsIdentity);
         if (lamps > 0 && (sp.LastLampCount != lamps || sp.LastLampMask != itemLampMask))
         {
             // Not the lamps last uploaded to this program: send them, black lamps in the spare slots.

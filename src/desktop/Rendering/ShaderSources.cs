@@ -25,13 +25,14 @@ internal enum SurfaceKind
 /// <param name="Specular">the sun's and lamps' highlights are computed</param>
 /// <param name="Layers">terrain layers sampled, one bit per layer (1..15)</param>
 /// <param name="Textured">the surface samples its texture; vertex-coloured art without one skips the lookup and its varying</param>
-internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKernel, int Lamps, bool Specular, int Layers, bool Textured = true)
+/// <param name="WorldSpace">the mesh's vertices are already in world space (merged scenery): the model transform of positions and normals is skipped</param>
+internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKernel, int Lamps, bool Specular, int Layers, bool Textured = true, bool WorldSpace = false)
 {
     public string Description => string.Create(CultureInfo.InvariantCulture,
-        $"{Kind} surface (shadow filter {ShadowKernel}, {Lamps} lamp slots, specular {(Specular ? "on" : "off")}, {Layers} layers, texture {(Textured ? "on" : "off")})");
+        $"{Kind} surface (shadow filter {ShadowKernel}, {Lamps} lamp slots, specular {(Specular ? "on" : "off")}, {Layers} layers, texture {(Textured ? "on" : "off")}, {(WorldSpace ? "world" : "model")} space)");
 
     public string Defines => string.Create(CultureInfo.InvariantCulture,
-        $"#version 330\n#define SHADOW_KERNEL {ShadowKernel}\n#define LAMPS {Lamps}\n#define SPECULAR {(Specular ? 1 : 0)}\n#define LAYERS {Layers}\n#define TEXTURED {(Textured ? 1 : 0)}\n");
+        $"#version 330\n#define SHADOW_KERNEL {ShadowKernel}\n#define LAMPS {Lamps}\n#define SPECULAR {(Specular ? 1 : 0)}\n#define LAYERS {Layers}\n#define TEXTURED {(Textured ? 1 : 0)}\n#define WORLD_SPACE {(WorldSpace ? 1 : 0)}\n");
 }
 
 /// <summary>
@@ -69,8 +70,11 @@ internal static class ShaderSources
                         {
                             foreach (bool textured in kind == SurfaceKind.Terrain ? [true] : new[] { false, true })
                             {
-                                var v = new SurfaceVariant(kind, kernel, lamps, specular, layers, textured);
-                                yield return (v.Description, SurfaceVertex(v), SurfaceFragment(v));
+                                foreach (bool world in kind == SurfaceKind.Terrain ? [false] : new[] { false, true })
+                                {
+                                    var v = new SurfaceVariant(kind, kernel, lamps, specular, layers, textured, world);
+                                    yield return (v.Description, SurfaceVertex(v), SurfaceFragment(v));
+                                }
                             }
                         }
                     }
@@ -135,8 +139,14 @@ internal static class ShaderSources
         @SHADOWVS@
         void main()
         {
+        #if WORLD_SPACE
+            // Merged scenery is stored in world space: drawn with the identity transform.
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+        #else
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = mat3(matNormal) * vertexNormal;
+        #endif
             fragColor = vertexColor;
         #if TEXTURED
             fragTexCoord = vertexTexCoord * uvScale;

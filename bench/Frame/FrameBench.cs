@@ -92,6 +92,15 @@ internal static class FrameBench
         using var renderer = new WorldRenderer();
         using var bare = new BareRenderer(renderer.Resources);
 
+        // The first frame merges the scenery, cuts the terrain, uploads everything and compiles
+        // the first shaders: what a level's first frame costs.
+        long firstStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        quality.SetQualityLevel(1);
+        renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+        double firstMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
+
         var times = Order.ToDictionary(c => c, _ => new List<double>(MeasuredFrames));
         var cpu = Order.ToDictionary(c => c, _ => 0.0);
         using var process = Process.GetCurrentProcess();
@@ -150,7 +159,7 @@ internal static class FrameBench
             }
         }
 
-        Console.WriteLine(Invariant($"info landscape built in {buildMs:F0} ms; {GC.CollectionCount(0) - gcBefore} gen-0 collections over {Order.Length * (WarmupFrames + MeasuredFrames)} frames; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; configurations take turns every {BlockFrames} frames"));
+        Console.WriteLine(Invariant($"info landscape built in {buildMs:F0} ms, first frame (merging {renderer.Gatherer.Statics.MergeCount} static groups into {renderer.Gatherer.Statics.Batches.Count} pieces, uploads, shaders) {firstMs:F0} ms; {GC.CollectionCount(0) - gcBefore} gen-0 collections over {Order.Length * (WarmupFrames + MeasuredFrames)} frames; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; configurations take turns every {BlockFrames} frames"));
         var medians = new Dictionary<int, double>();
         foreach (int config in Order.OrderBy(c => c == Bare ? 99 : c))
         {

@@ -48,5 +48,11 @@ internal sealed class LaunchOptions
     /// <summary>The level (1..15) of <see cref="Mode"/> the autopilot plays.</summary>
     public int? Level { get; set; }
 
+    /// <summary>Play the whole game unattended, from the loading scene through the menu and one level after another.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit normally once this many levels have been completed; null plays on.</summary>
+    public int? AutoplayLevels { get; set; }
+
     public bool ShowHelp { get; set; }
 }

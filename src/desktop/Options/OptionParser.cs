@@ -36,6 +36,8 @@ internal static class OptionParser
         Flag("--autodrive", "play a level with the autopilot and print one result line (with --mode and --level; exit 0 only when it parked in time with the load on board)", o => o.Autodrive = true),
         Value("--mode", "MODE", "the autopilot's mode: Hill, Offroad, City or Bumpy", (o, v) => o.Mode = ModeName("--mode", v)),
         Value("--level", "N", "the autopilot's level of the mode (1 to 15)", (o, v) => o.Level = LevelNumber("--level", v)),
+        Flag("--autoplay", "play the whole game unattended from the loading screen: menu, levels, results, next level (a watchable demo in the window)", o => o.Autoplay = true),
+        Value("--levels", "N", "with --autoplay: quit normally after N levels have been completed (N at least 1)", (o, v) => o.AutoplayLevels = WholeNumberAtLeastOne("--levels", v)),
         Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = v),
         Value("--ads", "MODE", "how the local ad network answers: always (default), never, slow or random:SEED", (o, v) => o.AdFill = AdFill("--ads", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
@@ -48,6 +50,8 @@ internal static class OptionParser
         (o => o.Headless && o.GalleryFolder is not null, "--gallery needs a window and cannot be used with --headless"),
         (o => !o.Autodrive && (o.Mode is not null || o.Level is not null), "--mode and --level choose what --autodrive plays; give --autodrive too"),
         (o => o.Autodrive && (o.Mode is null || o.Level is null), "--autodrive needs a level: --autodrive --mode Hill|Offroad|City|Bumpy --level N [--truck N]"),
+        (o => o.AutoplayLevels is not null && !o.Autoplay, "--levels says how many levels --autoplay plays; give --autoplay too"),
+        (o => o.Autoplay && (o.Autodrive || o.ScriptPath is not null || o.SceneName is not null || o.GalleryFolder is not null), "--autoplay plays the whole game itself and cannot be used with --autodrive, --script, --scene or --gallery"),
         (o => o.Autodrive && (o.ScriptPath is not null || o.SceneName is not null || o.GalleryFolder is not null), "--autodrive plays the level itself and cannot be used with --script, --scene or --gallery"),
     ];
 

@@ -38,6 +38,12 @@ public sealed class TweenRunner : WorldSystem
         }
     }
 
+    /// <summary>
+    /// Every tween the runner still holds (finished ones leave at the end of the next pass), in
+    /// creation order; read-only, for leak checks that ask which objects the running tweens write to.
+    /// </summary>
+    public IReadOnlyList<Tweener> Tweens => tweens;
+
     /// <summary>Kills every tween that writes to the transform and returns how many there were.</summary>
     public int Kill(Transform target)
     {

@@ -1,3 +1,4 @@
+using RidgeHaul.Bench.Drive;
 using RidgeHaul.Bench.Frame;
 using RidgeHaul.Bench.Levels;
 using RidgeHaul.Bench.Physics;
@@ -29,6 +30,7 @@ internal static class Program
             LevelsBench.Run();
             return 0;
         }),
+        ("drive", "a real level driven headless by the autopilot: speed against real time, heap bytes per frame, gen-2 collections over a 5-minute drive", false, DriveBench.Run),
     ];
 
     /// <summary>Modes a group starts the bench program in (a child process), not groups of their own.</summary>

@@ -2,6 +2,7 @@ using RidgeHaul.Bench.Drive;
 using RidgeHaul.Bench.Frame;
 using RidgeHaul.Bench.Levels;
 using RidgeHaul.Bench.Physics;
+using RidgeHaul.Bench.Soak;
 using RidgeHaul.Bench.Store;
 using RidgeHaul.Desktop.Hosting;
 

@@ -32,6 +32,7 @@ internal static class Program
             return 0;
         }),
         ("drive", "a real level driven headless by the autopilot: speed against real time, heap bytes per frame, gen-2 collections over a 5-minute drive", false, DriveBench.Run),
+        ("soak", "one level replayed 500 times through its Replay button: heap growth and what unloaded scenes left running [--replays N] [--ads MODE]", false, SoakBench.Run),
     ];
 
     /// <summary>Modes a group starts the bench program in (a child process), not groups of their own.</summary>

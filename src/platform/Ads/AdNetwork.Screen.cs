@@ -11,6 +11,7 @@ public sealed partial class AdNetwork
     public const float ReferenceScreenSide = 720f;
 
     private readonly List<BannerAd> banners = new();
+    private readonly AdScreenState screenState = new();
     private FullScreenShow? fullScreen;
 
     /// <summary>True while an interstitial or the video is on screen.</summary>
@@ -19,18 +20,31 @@ public sealed partial class AdNetwork
     /// <summary>Window pixels per ad unit on the current window.</summary>
     public float Scale => ScaleFor(World.Screen.Width, World.Screen.Height);
 
-    /// <summary>The ads on screen now, laid out for the current window size (main thread).</summary>
+    /// <summary>
+    /// The ads on screen now, laid out for the current window size (main thread). The state is the
+    /// network's own and is updated in place by the next call; nothing is allocated while nothing
+    /// new comes on screen (a banner's entry is made again only when its ad or rectangle changes).
+    /// </summary>
     public AdScreenState GetScreenState()
     {
         int w = Math.Max(1, World.Screen.Width);
         int h = Math.Max(1, World.Screen.Height);
         float scale = ScaleFor(w, h);
-        var shown = new List<BannerOnScreen>();
+        List<BannerOnScreen> shown = screenState.BannerList;
+        shown.Clear();
         foreach (BannerAd b in banners)
         {
             if (b.OnScreenAd is { } ad)
             {
-                shown.Add(new BannerOnScreen(b, ad, BannerRect(b, w, h, scale)));
+                AdRect rect = BannerRect(b, w, h, scale);
+                BannerOnScreen? last = b.LastOnScreen;
+                if (last is null || !ReferenceEquals(last.Ad, ad) || last.Rect != rect)
+                {
+                    last = new BannerOnScreen(b, ad, rect);
+                    b.LastOnScreen = last;
+                }
+
+                shown.Add(last);
             }
         }
 
@@ -38,17 +52,16 @@ public sealed partial class AdNetwork
         if (fullScreen is { } f)
         {
             double left = f.ClipEndReached ? 0 : Math.Max(0, f.OpenedAt + f.ClipSeconds - Now);
-            full = new FullScreenOnScreen(
-                f.Ad.Format,
-                f.Ad,
-                new AdRect(0, 0, w, h),
-                CloseRect(w, scale),
-                f.CloseButtonShown,
-                left,
-                left > 0 ? (int)Math.Ceiling(left - 1e-6) : 0);
+            full = f.OnScreen ??= new FullScreenOnScreen(f.Ad.Format, f.Ad);
+            full.Rect = new AdRect(0, 0, w, h);
+            full.CloseButton = CloseRect(w, scale);
+            full.CloseButtonShown = f.CloseButtonShown;
+            full.SecondsLeft = left;
+            full.CountdownNumber = left > 0 ? (int)Math.Ceiling(left - 1e-6) : 0;
         }
 
-        return new AdScreenState(shown, full, scale);
+        screenState.Set(full, scale);
+        return screenState;
     }
 
     /// <summary>Closes the full-screen ad as its close button does; false while the button is not there.</summary>
@@ -140,6 +153,7 @@ public sealed partial class AdNetwork
         show.OpenedAt = Now;
         show.CloseButtonShown = show.ClipSeconds <= 0;
         fullScreen = show;
+        World.Log.Write($"Ad network: {Describe(show.Ad.Format)} {show.Ad.Ad.Id} on screen ({show.Ad.ConsentTag})");
         OpenOverlay(show);
         Post(show.Opened);
     }
@@ -150,6 +164,7 @@ public sealed partial class AdNetwork
         {
             f.ClipEndReached = true;
             f.CloseButtonShown = true;
+            World.Log.Write($"Ad network: {Describe(f.Ad.Format)} {f.Ad.Ad.Id} watched to the end");
             Post(f.ClipEnded);
         }
     }
@@ -158,7 +173,17 @@ public sealed partial class AdNetwork
     {
         FullScreenShow f = fullScreen!;
         fullScreen = null;
+        World.Log.Write($"Ad network: {Describe(f.Ad.Format)} {f.Ad.Ad.Id} closed{(f.ClipSeconds > 0 && !f.ClipEndReached ? " before the end of its clip" : "")}");
         CloseOverlay();
         Post(f.Closed);
     }
+
+    /// <summary>The format as a log line names it.</summary>
+    private static string Describe(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "interstitial",
+        AdFormat.RewardedVideo => "rewarded video",
+        AdFormat.Banner => "banner",
+        _ => "native ad",
+    };
 }

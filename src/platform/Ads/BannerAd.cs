@@ -32,6 +32,9 @@ public sealed class BannerAd : AdUnit
     /// <summary>Raised on a background thread when a load did not fill.</summary>
     public event EventHandler<AdErrorEventArgs>? FailedToLoad;
 
+    /// <summary>The banner's entry in the last screen state, reused while its ad and rectangle stay the same (main thread).</summary>
+    internal BannerOnScreen? LastOnScreen { get; set; }
+
     /// <summary>The ad the banner draws now, or null when it draws nothing.</summary>
     public ServedAd? OnScreenAd => IsVisible && !IsDestroyed ? ReadyAd : null;
 

@@ -35,31 +35,74 @@ internal sealed class FullScreenShow
     public Action? LinkOpened { get; init; }
 
     public Action? Closed { get; init; }
+
+    /// <summary>What the desktop draws of this show; made with the first screen state that has it.</summary>
+    public FullScreenOnScreen? OnScreen { get; set; }
 }
 
-/// <summary>What the ads on screen look like this frame, in window pixels: what the desktop draws on top of everything.</summary>
-/// <param name="Banners">Shown banners with a loaded ad, in creation order (draw in this order).</param>
-/// <param name="FullScreen">The interstitial or video on screen, drawn over the banners; null when there is none.</param>
-/// <param name="Scale">Window pixels per ad unit (text and margins scale with it).</param>
-public sealed record AdScreenState(IReadOnlyList<BannerOnScreen> Banners, FullScreenOnScreen? FullScreen, float Scale)
+/// <summary>
+/// What the ads on screen look like this frame, in window pixels: what the desktop draws on top of
+/// everything. The network keeps one of these and brings it up to date at every
+/// <see cref="AdNetwork.GetScreenState"/>, so asking once a frame allocates nothing: read it in the
+/// frame it was asked for, and ask again next frame rather than keeping it.
+/// </summary>
+public sealed class AdScreenState
 {
-    public bool IsEmpty => Banners.Count == 0 && FullScreen is null;
+    private readonly List<BannerOnScreen> banners = new();
+
+    /// <summary>Shown banners with a loaded ad, in creation order (draw in this order).</summary>
+    public IReadOnlyList<BannerOnScreen> Banners => banners;
+
+    /// <summary>The interstitial or video on screen, drawn over the banners; null when there is none.</summary>
+    public FullScreenOnScreen? FullScreen { get; private set; }
+
+    /// <summary>Window pixels per ad unit (text and margins scale with it).</summary>
+    public float Scale { get; private set; }
+
+    public bool IsEmpty => banners.Count == 0 && FullScreen is null;
+
+    internal List<BannerOnScreen> BannerList => banners;
+
+    internal void Set(FullScreenOnScreen? fullScreen, float scale)
+    {
+        FullScreen = fullScreen;
+        Scale = scale;
+    }
 }
 
-/// <summary>A banner to draw: its house ad (headline, colours, picture, call to action), where, and the consent tag.</summary>
+/// <summary>
+/// A banner to draw: its house ad (headline, colours, picture, call to action), where, and the
+/// consent tag. A new one is made only when the banner's ad or rectangle changes.
+/// </summary>
 public sealed record BannerOnScreen(BannerAd View, ServedAd Ad, AdRect Rect);
 
 /// <summary>
 /// A full-screen ad to draw: the house ad over the whole window, the consent tag, the countdown of
-/// the video's clip while it plays, and the close button once it is there.
+/// the video's clip while it plays, and the close button once it is there. One per ad shown,
+/// brought up to date by each <see cref="AdNetwork.GetScreenState"/> while the ad is up.
 /// </summary>
-/// <param name="SecondsLeft">Seconds of the clip still to play (0 for an interstitial and after the end).</param>
-/// <param name="CountdownNumber">The whole number to draw while the clip plays (seconds left, rounded up); 0 when none.</param>
-public sealed record FullScreenOnScreen(
-    AdFormat Format,
-    ServedAd Ad,
-    AdRect Rect,
-    AdRect CloseButton,
-    bool CloseButtonShown,
-    double SecondsLeft,
-    int CountdownNumber);
+public sealed class FullScreenOnScreen
+{
+    internal FullScreenOnScreen(AdFormat format, ServedAd ad)
+    {
+        Format = format;
+        Ad = ad;
+    }
+
+    public AdFormat Format { get; }
+
+    public ServedAd Ad { get; }
+
+    /// <summary>The whole window.</summary>
+    public AdRect Rect { get; internal set; }
+
+    public AdRect CloseButton { get; internal set; }
+
+    public bool CloseButtonShown { get; internal set; }
+
+    /// <summary>Seconds of the clip still to play (0 for an interstitial and after the end).</summary>
+    public double SecondsLeft { get; internal set; }
+
+    /// <summary>The whole number to draw while the clip plays (seconds left, rounded up); 0 when none.</summary>
+    public int CountdownNumber { get; internal set; }
+}

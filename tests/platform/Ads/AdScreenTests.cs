@@ -235,4 +235,57 @@ public sealed class AdScreenTests
         Uri opened = Assert.Single(((RecordingUrlOpener)ads.World.UrlOpener).Opened);
         Assert.StartsWith("https://ridgehaul.example/", opened.AbsoluteUri, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The desktop asks for the screen state once a frame: with two banners up and the video's
+    /// countdown running (so the full-screen entry changes every frame), the calls allocate nothing
+    /// after the first one of the ad, and the state still follows what is on screen.
+    /// </summary>
+    [Fact]
+    public void Asking_for_the_screen_state_every_frame_allocates_nothing_and_stays_current()
+    {
+        using var ads = new AdTestWorld();
+        var top = new BannerAd("top", new BannerSize(320, 50), BannerAnchor.TopCentre);
+        var bottom = new BannerAd("bottom", BannerSize.AnchoredAdaptive(BannerSize.FullWidth), BannerAnchor.BottomCentre);
+        top.Load(Request);
+        bottom.Load(Request);
+        RewardedVideo video = RewardedVideo.Shared;
+        video.Load(Request, "v");
+        ads.RunUntil(1);
+        video.Show();
+        ads.World.Frame(AdTestWorld.Frame);
+        AdScreenState first = ads.Network.GetScreenState();
+        BannerOnScreen topEntry = first.Banners[0];
+
+        long allocated = 0;
+        var countdown = new List<int>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            AdScreenState state = ads.Network.GetScreenState();
+            int number = state.FullScreen!.CountdownNumber;
+            int banners = state.Banners.Count;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(2, banners);
+            if (countdown.Count == 0 || countdown[^1] != number)
+            {
+                countdown.Add(number);
+            }
+
+            ads.World.Frame(AdTestWorld.Frame);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { 5, 4, 3, 2, 1 }, countdown);
+        Assert.Same(topEntry, ads.Network.GetScreenState().Banners[0]);
+
+        // A new size is a new layout: the entries follow it.
+        ads.World.Screen.Width = 1920;
+        ads.World.Screen.Height = 1080;
+        AdScreenState resized = ads.Network.GetScreenState();
+        Assert.Equal(1920, resized.FullScreen!.Rect.Width);
+        Assert.NotSame(topEntry, resized.Banners[0]);
+        Assert.Equal((1920 - (320 * 1.5f)) / 2f, resized.Banners[0].Rect.X);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Ui;
@@ -12,7 +13,8 @@ namespace RidgeHaul.Platform.Minimap;
 /// <para>
 /// A raw image draws its whole texture, so the view keeps a small texture of its own
 /// (<see cref="ViewTexture"/>, <see cref="ViewTextureSize"/> square) and copies the map's window
-/// into it, turned and filtered, whenever the window moved, turned or zoomed. Outside the
+/// into it, turned and filtered, whenever the window moved, turned or zoomed (the copy is made
+/// when the texture's pixels are next read, once however many frames moved it). Outside the
 /// level the view shows the palette's outside colour; a <see cref="Minimap.Circular"/> view is
 /// transparent outside its circle.
 /// </para>
@@ -31,6 +33,10 @@ public sealed class MinimapView : Component
     private bool shownCircular;
     private float shownTargetDegrees = float.NaN;
     private float shownPoiDegrees = float.NaN;
+    private (byte R, byte G, byte B, byte A) shownOutside;
+    private readonly Action paintView;
+
+    public MinimapView() => paintView = PaintView;
 
     public Minimap? Minimap { get; set; }
 
@@ -99,13 +105,16 @@ public sealed class MinimapView : Component
         if (topLeft != shownTopLeft || right != shownRight || down != shownDown || !ReferenceEquals(map, shownMap)
             || map.Version != shownMapVersion || minimap.Circular != shownCircular)
         {
-            Resample(map, ViewTexture, topLeft, right, down, minimap.Circular, OutsideColour(minimap));
             shownTopLeft = topLeft;
             shownRight = right;
             shownDown = down;
             shownMap = map;
             shownMapVersion = map.Version;
             shownCircular = minimap.Circular;
+            shownOutside = OutsideColour(minimap);
+
+            // Painted when the view is drawn (or its pixels otherwise read): a headless run never pays for it.
+            ViewTexture.MarkChanged(paintView);
         }
 
         UpdateMarkers(minimap);
@@ -114,65 +123,88 @@ public sealed class MinimapView : Component
     private static (byte R, byte G, byte B, byte A) OutsideColour(Minimap minimap) =>
         MinimapPainter.ToBytes(minimap.Source?.Palette.Outside ?? Color.Black);
 
-    /// <summary>Copies the map window (top-left corner and the two edge vectors, in map units) into the view, bilinear.</summary>
+    /// <summary>
+    /// Paints the window last shown (<see cref="LateUpdate"/> records it) into the view: called by
+    /// the view texture when its pixels are read, so a view nobody draws is never painted.
+    /// </summary>
+    private void PaintView()
+    {
+        if (ViewTexture is { } view && shownMap is { } map)
+        {
+            Resample(map, view, shownTopLeft, shownRight, shownDown, shownCircular, shownOutside);
+        }
+    }
+
+    /// <summary>
+    /// Copies the map window (top-left corner and the two edge vectors, in map units) into the
+    /// view, bilinear between texel centres. Weights are in 1/256ths and two channels are blended
+    /// at once in one 32-bit word (red and blue, then green and alpha); a texel blended with
+    /// itself keeps its colour exactly.
+    /// </summary>
     private static void Resample(Texture map, Texture view, Vector2 topLeft, Vector2 right, Vector2 down, bool circular, (byte R, byte G, byte B, byte A) outside)
     {
         int n = view.Width;
-        byte[] dst = view.Pixels;
-        byte[] src = map.Pixels;
+        Span<uint> dst = MemoryMarshal.Cast<byte, uint>(view.Pixels.AsSpan());
+        ReadOnlySpan<uint> src = MemoryMarshal.Cast<byte, uint>(map.Pixels.AsSpan());
         int w = map.Width;
         int h = map.Height;
+        uint outsideWord = Word(outside.R, outside.G, outside.B, outside.A);
         float inv = 1f / n;
+        Vector2 stepX = right * inv;
         for (int y = 0; y < n; y++)
         {
             float fy = (y + 0.5f) * inv;
-            Vector2 row = topLeft + (down * fy);
-            for (int x = 0; x < n; x++)
+            float dy = fy - 0.5f;
+            Vector2 uv = topLeft + (down * fy) + (right * (0.5f * inv));
+            int o = y * n;
+            for (int x = 0; x < n; x++, uv += stepX)
             {
-                float fx = (x + 0.5f) * inv;
-                int o = ((y * n) + x) * 4;
-                if (circular && (((fx - 0.5f) * (fx - 0.5f)) + ((fy - 0.5f) * (fy - 0.5f))) > 0.25f)
+                if (circular)
                 {
-                    dst[o] = 0;
-                    dst[o + 1] = 0;
-                    dst[o + 2] = 0;
-                    dst[o + 3] = 0;
+                    float dx = ((x + 0.5f) * inv) - 0.5f;
+                    if ((dx * dx) + (dy * dy) > 0.25f)
+                    {
+                        dst[o + x] = 0;
+                        continue;
+                    }
+                }
+
+                // Written so that NaN fails the test too.
+                if (!(uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f))
+                {
+                    dst[o + x] = outsideWord;
                     continue;
                 }
 
-                Vector2 uv = row + (right * fx);
-                if (uv.X < 0f || uv.X > 1f || uv.Y < 0f || uv.Y > 1f || float.IsNaN(uv.X) || float.IsNaN(uv.Y))
-                {
-                    dst[o] = outside.R;
-                    dst[o + 1] = outside.G;
-                    dst[o + 2] = outside.B;
-                    dst[o + 3] = outside.A;
-                    continue;
-                }
-
-                // Bilinear between the four texel centres around the point.
                 float px = (uv.X * w) - 0.5f;
                 float py = (uv.Y * h) - 0.5f;
                 int x0 = Math.Clamp((int)MathF.Floor(px), 0, w - 1);
                 int y0 = Math.Clamp((int)MathF.Floor(py), 0, h - 1);
                 int x1 = Math.Min(x0 + 1, w - 1);
                 int y1 = Math.Min(y0 + 1, h - 1);
-                float tx = Math.Clamp(px - x0, 0f, 1f);
-                float ty = Math.Clamp(py - y0, 0f, 1f);
-                int i00 = ((y0 * w) + x0) * 4;
-                int i10 = ((y0 * w) + x1) * 4;
-                int i01 = ((y1 * w) + x0) * 4;
-                int i11 = ((y1 * w) + x1) * 4;
-                for (int c = 0; c < 4; c++)
-                {
-                    float top = src[i00 + c] + ((src[i10 + c] - src[i00 + c]) * tx);
-                    float bottom = src[i01 + c] + ((src[i11 + c] - src[i01 + c]) * tx);
-                    dst[o + c] = (byte)(top + ((bottom - top) * ty) + 0.5f);
-                }
+                uint tx = (uint)((Math.Clamp(px - x0, 0f, 1f) * 256f) + 0.5f);
+                uint ty = (uint)((Math.Clamp(py - y0, 0f, 1f) * 256f) + 0.5f);
+                uint top = Blend(src[(y0 * w) + x0], src[(y0 * w) + x1], tx);
+                uint bottom = Blend(src[(y1 * w) + x0], src[(y1 * w) + x1], tx);
+                dst[o + x] = Blend(top, bottom, ty);
             }
         }
+    }
 
-        view.MarkChanged();
+    /// <summary>a + (b - a) × t / 256, rounded, on each byte of two RGBA words (t from 0 to 256).</summary>
+    private static uint Blend(uint a, uint b, uint t)
+    {
+        uint s = 256 - t;
+        uint evens = ((((a & 0x00FF00FFu) * s) + ((b & 0x00FF00FFu) * t) + 0x00800080u) >> 8) & 0x00FF00FFu;
+        uint odds = ((((a >> 8) & 0x00FF00FFu) * s) + (((b >> 8) & 0x00FF00FFu) * t) + 0x00800080u) & 0xFF00FF00u;
+        return evens | odds;
+    }
+
+    /// <summary>The word a pixel's four bytes (R, G, B, A in memory order) read as on this machine.</summary>
+    private static uint Word(byte r, byte g, byte b, byte a)
+    {
+        Span<byte> bytes = [r, g, b, a];
+        return MemoryMarshal.Read<uint>(bytes);
     }
 
     private void UpdateMarkers(Minimap minimap)

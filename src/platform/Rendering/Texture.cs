@@ -6,9 +6,16 @@ public enum TextureWrap
     Clamp,
 }
 
-/// <summary>An image made by code: RGBA8 pixels, row by row from the top. Changing the pixels needs <see cref="MarkChanged"/>.</summary>
+/// <summary>
+/// An image made by code: RGBA8 pixels, row by row from the top. Changing the pixels needs
+/// <see cref="MarkChanged()"/>; a texture that changes often but is not always looked at (a HUD
+/// view in a headless run) can defer its painting with <see cref="MarkChanged(Action)"/>.
+/// </summary>
 public sealed class Texture
 {
+    private readonly byte[] pixels;
+    private Action? pendingPaint;
+
     public Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -19,7 +26,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
 
     public string Name { get; }
@@ -28,7 +35,24 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; a deferred painting (<see cref="MarkChanged(Action)"/>) is done first.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pendingPaint is { } paint)
+            {
+                // Cleared first: the painter writes through this property.
+                pendingPaint = null;
+                paint();
+            }
+
+            return pixels;
+        }
+    }
+
+    /// <summary>True while a deferred painting waits for the pixels to be read.</summary>
+    public bool PaintPending => pendingPaint is not null;
 
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
@@ -47,6 +71,21 @@ public sealed class Texture
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Marks the texture changed and leaves the painting to <paramref name="paint"/>, which runs
+    /// when the pixels are next read (an upload for drawing, a test), at most once however many
+    /// changes came before. <paramref name="paint"/> must write every pixel from the state it
+    /// reads then; pass a cached delegate so that a change allocates nothing. The painting runs
+    /// on the thread that reads the pixels, so only a texture of the main thread's (a view the
+    /// HUD shows) should defer it.
+    /// </summary>
+    public void MarkChanged(Action paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        pendingPaint = paint;
+        Version++;
+    }
 
     public override string ToString() => Name;
 }

@@ -114,6 +114,76 @@ public sealed class MinimapViewTests : IDisposable
         Assert.False(view.PoiMarker!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_copy_is_made_only_when_the_view_is_read_and_blends_each_channel_as_a_bilinear_filter_does()
+    {
+        // A map of noise, so that a blend that mixed the channels or dropped a carry shows.
+        world.Frame(Dt);
+        Texture source = map.Map!;
+        var noise = new Random(7);
+        noise.NextBytes(source.Pixels);
+        source.MarkChanged();
+
+        // Driving and turning for a while without anyone drawing the view: it is marked changed each
+        // frame but copied only when read.
+        Texture shown = view.ViewTexture!;
+        int version = shown.Version;
+        for (int i = 0; i < 10; i++)
+        {
+            truck.Transform.Position = new Vector3(i * 1.3f, 0f, i * -0.7f);
+            truck.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.11f);
+            world.Frame(Dt);
+        }
+
+        Assert.Equal(version + 10, shown.Version);
+        Assert.True(shown.PaintPending);
+        byte[] pixels = shown.Pixels;
+        Assert.False(shown.PaintPending);
+
+        Vector2 topLeft = map.UvTopLeft;
+        Vector2 right = map.UvTopRight - topLeft;
+        Vector2 down = map.UvBottomLeft - topLeft;
+        int n = shown.Width;
+        int worst = 0;
+        for (int y = 0; y < n; y += 3)
+        {
+            for (int x = 0; x < n; x += 3)
+            {
+                Vector2 uv = topLeft + (right * ((x + 0.5f) / n)) + (down * ((y + 0.5f) / n));
+                for (int c = 0; c < 4; c++)
+                {
+                    worst = Math.Max(worst, (int)MathF.Ceiling(MathF.Abs(pixels[(((y * n) + x) * 4) + c] - Bilinear(source, uv, c))));
+                }
+            }
+        }
+
+        // Weights in 1/256ths: at most a step or two from the exact blend.
+        Assert.InRange(worst, 0, 2);
+    }
+
+    /// <summary>The exact bilinear filter between texel centres, clamped at the edges (or the outside colour past them).</summary>
+    private static float Bilinear(Texture t, Vector2 uv, int channel)
+    {
+        if (uv.X < 0f || uv.X > 1f || uv.Y < 0f || uv.Y > 1f)
+        {
+            (byte r, byte g, byte b, byte a) = MinimapPainter.ToBytes(Palette.Outside);
+            return new[] { r, g, b, a }[channel];
+        }
+
+        float px = (uv.X * t.Width) - 0.5f;
+        float py = (uv.Y * t.Height) - 0.5f;
+        int x0 = Math.Clamp((int)MathF.Floor(px), 0, t.Width - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(py), 0, t.Height - 1);
+        int x1 = Math.Min(x0 + 1, t.Width - 1);
+        int y1 = Math.Min(y0 + 1, t.Height - 1);
+        float tx = Math.Clamp(px - x0, 0f, 1f);
+        float ty = Math.Clamp(py - y0, 0f, 1f);
+        float At(int x, int y) => t.Pixels[(((y * t.Width) + x) * 4) + channel];
+        float top = At(x0, y0) + ((At(x1, y0) - At(x0, y0)) * tx);
+        float bottom = At(x0, y1) + ((At(x1, y1) - At(x0, y1)) * tx);
+        return top + ((bottom - top) * ty);
+    }
+
     private static Color Pixel(Texture texture, float u, float v)
     {
         int x = Math.Clamp((int)(u * texture.Width), 0, texture.Width - 1);

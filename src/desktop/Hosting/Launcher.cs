@@ -40,6 +40,12 @@ internal static class Launcher
             return AutodriveRun.Run(options, windowed, output, errors, onStarted);
         }
 
+        if (options.Autoplay)
+        {
+            // The whole game played unattended from the loading scene; it runs its own session.
+            return AutoplayRun.Run(options, windowed, output, errors, onStarted);
+        }
+
         using GameSession? session = GameSession.Start(options, windowed, content ?? GameContent.Game, output, errors, out int startCode);
         if (session is null)
         {

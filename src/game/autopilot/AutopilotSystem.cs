@@ -15,6 +15,19 @@ using RidgeHaul.Platform.Vehicles.Controls;
 
 namespace RidgeHaul.Game.Autopilot;
 
+/// <summary>What the autopilot drives for.</summary>
+public enum AutopilotGoal
+{
+    /// <summary>The level as it is meant to be played: the route to the parking place, parked there.</summary>
+    Park,
+
+    /// <summary>The route until the first water beside it comes near, then off the road into it (the level fails).</summary>
+    Water,
+
+    /// <summary>Into the truck, the engine started and the load on, then standing still until the clock runs out.</summary>
+    Stand,
+}
+
 /// <summary>
 /// A driver that plays a level through the inputs a player gives: the gamepad's left stick walks
 /// the on-foot character to the truck, the pointer clicks "Enter truck", "Start engine" and the
@@ -44,15 +57,24 @@ public sealed class AutopilotSystem : WorldSystem
     /// <summary>Room kept between the truck's side and a stone it passes, metres.</summary>
     public const float StoneMargin = 0.5f;
 
+    /// <summary>How close to a water zone's edge the truck leaves the road for it with <see cref="AutopilotGoal.Water"/>, metres.</summary>
+    public const float WaterTurnInMetres = 45f;
+
+    /// <summary>Speed at which it drives off the road into the water, m/s.</summary>
+    public const float WaterSpeed = 5f;
+
     private readonly List<(float At, GateBarrier Barrier)> gates = new();
+    private readonly PlayerHand hand = new(seed: 1);
     private readonly List<(float Side, float Radius)> stonesAhead = new();
     private AutodriveRequest? request;
     private Phase phase = Phase.Idle;
     private LevelDefinition? level;
     private RoutePlan? plan;
     private Driver? driver;
-    private bool releasePending;
-    private Vector2 pressedAt;
+    private AutopilotGoal goal;
+    private WaterZone? water;
+    private bool offRoad;
+    private float bestWaterGap;
     private double phaseStarted;
     private double engineStarted = double.NaN;
     private float progress;
@@ -107,10 +129,16 @@ public sealed class AutopilotSystem : WorldSystem
     /// Starts driving <paramref name="drive"/> in the gameplay scene that is loaded (its selection
     /// must be the request's). The autopilot takes over the gamepad, and the pointer while it clicks.
     /// </summary>
-    public void Begin(AutodriveRequest drive)
+    public void Begin(AutodriveRequest drive, AutopilotGoal drivingGoal = AutopilotGoal.Park)
     {
         ArgumentNullException.ThrowIfNull(drive);
+        if (!Enum.IsDefined(drivingGoal))
+        {
+            throw new ArgumentOutOfRangeException(nameof(drivingGoal), drivingGoal, "not an autopilot goal");
+        }
+
         request = drive;
+        goal = drivingGoal;
         level = LevelCatalog.Get(drive.Mode, drive.Level);
         TruckModel model = TruckArt.Model(drive.Truck);
         float scale = drive.Mode == GameMode.Bumpy ? LevelManager.BumpyScale : 1f;
@@ -125,8 +153,19 @@ public sealed class AutopilotSystem : WorldSystem
         begunAt = World.Clock.UnscaledElapsed;
         quitAsked = false;
         laneOffset = 0f;
+        water = goal == AutopilotGoal.Water ? NearestWater(level, plan.Start) : null;
+        offRoad = false;
+        bestWaterGap = float.MaxValue;
+        hand.LookAway();
         Enter(Phase.Settle);
-        World.Log.Write($"Autopilot: {drive}, {plan.Stop - plan.Start:0} m to drive, {level.TimeSeconds} s on the clock");
+        string what = goal switch
+        {
+            AutopilotGoal.Water when water is null => "into water, but the level has none: it drives the route",
+            AutopilotGoal.Water => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"into the {water!.Kind.ToString().ToLowerInvariant()} {water.Footprint.Centre.X:0}, {water.Footprint.Centre.Y:0}"),
+            AutopilotGoal.Stand => "to stand with the engine running until the clock runs out",
+            _ => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{plan.Stop - plan.Start:0} m to drive"),
+        };
+        World.Log.Write($"Autopilot: {drive}, {what}, {level.TimeSeconds} s on the clock");
     }
 
     /// <summary>The load of a truck with the most mass: the hardest to keep on the bed, and the best paid.</summary>
@@ -148,11 +187,9 @@ public sealed class AutopilotSystem : WorldSystem
     protected override void OnInput()
     {
         InputState input = World.Input;
-        if (releasePending)
+        if (hand.FinishPress(input))
         {
-            // The second frame of a click: the release over the same point.
-            input.SetPointer(pressedAt, false);
-            releasePending = false;
+            // The second frame of a press: the release over the same point.
             return;
         }
 
@@ -162,6 +199,17 @@ public sealed class AutopilotSystem : WorldSystem
         }
 
         Pad(input, Vector2.Zero, default);
+        if (phase > Phase.Settle && PlayUI.Instance is { IsPauseOn: true })
+        {
+            // Paused (the window lost the focus, say): the ad the pause may show, then Resume.
+            if (!CloseAd())
+            {
+                Click(nameof(PlayUI.OnResumeClick));
+            }
+
+            return;
+        }
+
         switch (phase)
         {
             case Phase.Settle:
@@ -175,14 +223,14 @@ public sealed class AutopilotSystem : WorldSystem
                 Walk(input);
                 break;
             case Phase.Enter:
-                if (Click(input, "EnterButton"))
+                if (Click("EnterButton"))
                 {
                     Enter(Phase.StartEngine);
                 }
 
                 break;
             case Phase.StartEngine:
-                if (Click(input, nameof(PlayUI.StartEngineButton)))
+                if (Click(nameof(PlayUI.StartEngineButton)))
                 {
                     engineStarted = World.Clock.Elapsed;
                     Enter(Phase.ChooseCargo);
@@ -191,7 +239,7 @@ public sealed class AutopilotSystem : WorldSystem
                 break;
             case Phase.ChooseCargo:
                 Pad(input, Vector2.Zero, new DriveCommand(0f, 0f, 0f, 1f));
-                if (Click(input, nameof(LevelManager.SelectCargo) + cargoIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                if (Click(nameof(LevelManager.SelectCargo) + cargoIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     Enter(Phase.Loading);
                 }
@@ -199,7 +247,7 @@ public sealed class AutopilotSystem : WorldSystem
                 break;
             case Phase.Loading:
                 Pad(input, Vector2.Zero, DriveCommand.Hold);
-                if (CloseAd(input))
+                if (CloseAd())
                 {
                     break;
                 }
@@ -213,9 +261,17 @@ public sealed class AutopilotSystem : WorldSystem
 
                 break;
             case Phase.Drive:
-                if (!CloseAd(input))
+                if (!CloseAd())
                 {
-                    Drive(input);
+                    if (goal == AutopilotGoal.Stand)
+                    {
+                        // Engine running, handbrake on, until the level's clock runs out.
+                        Pad(input, Vector2.Zero, DriveCommand.Hold);
+                    }
+                    else
+                    {
+                        Drive(input);
+                    }
                 }
 
                 break;
@@ -259,7 +315,7 @@ public sealed class AutopilotSystem : WorldSystem
         {
             Finish(AutodriveOutcome.TimedOut);
         }
-        else if (phase == Phase.Drive && World.Clock.Elapsed - lastHeadway > StuckSeconds)
+        else if (phase == Phase.Drive && goal != AutopilotGoal.Stand && World.Clock.Elapsed - lastHeadway > StuckSeconds)
         {
             Finish(AutodriveOutcome.Stuck);
         }
@@ -349,25 +405,26 @@ public sealed class AutopilotSystem : WorldSystem
     // ---- Clicks ----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Presses the top-most shown, interactable button of that name (released next frame, so the
-    /// user interface sees a tap). False while there is no such button to press.
+    /// Presses the button of that name as a player does once it is in reach and has been still
+    /// for a moment (see <see cref="PlayerHand"/>); released next frame. False while there is no
+    /// such button to press yet.
     /// </summary>
-    private bool Click(InputState input, string name)
+    private bool Click(string name) => hand.TryPress(World, name);
+
+    /// <summary>
+    /// A full-screen ad is up: true while it is (nothing else is pressed then), closing it with
+    /// its close button the way a player does once the button shows.
+    /// </summary>
+    private bool CloseAd()
     {
-        if (UiQuery.FindButton(World, name) is not { } button)
+        if (!World.TryGetSystem(out AdNetwork ads) || !ads.IsFullScreenShowing)
         {
             return false;
         }
 
-        pressedAt = UiQuery.ScreenCenter(button.GameObject);
-        input.SetPointer(pressedAt, true);
-        releasePending = true;
+        Click(AdNetwork.CloseButtonName);
         return true;
     }
-
-    /// <summary>Closes a full-screen ad the way a player does, with its close button, once it shows.</summary>
-    private bool CloseAd(InputState input) =>
-        World.TryGetSystem(out AdNetwork ads) && ads.IsFullScreenShowing && Click(input, AdNetwork.CloseButtonName);
 
     // ---- Driving -------------------------------------------------------------------------------
 
@@ -387,6 +444,18 @@ public sealed class AutopilotSystem : WorldSystem
             lastHeadway = World.Clock.Elapsed;
         }
 
+        if (water is not null && (offRoad || WaterGap(position, water) <= WaterTurnInMetres))
+        {
+            if (!offRoad)
+            {
+                offRoad = true;
+                World.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Autopilot: leaves the road at {progress - plan.Start:0} m for the water"));
+            }
+
+            Pad(input, Vector2.Zero, TowardsWater(vehicle, water), vehicle.CurrentGear < 0 && !vehicle.IsShifting);
+            return;
+        }
+
         driver.SpeedCap = HazardCap(vehicle);
         AvoidStones(vehicle);
         DriveCommand command = driver.Step(vehicle, progress, World.Clock.DeltaTime);
@@ -398,6 +467,65 @@ public sealed class AutopilotSystem : WorldSystem
         // A truck that somehow backs into reverse is put back into drive with the gear key.
         bool toDrive = vehicle.CurrentGear < 0 && !vehicle.IsShifting;
         Pad(input, Vector2.Zero, command, toDrive);
+    }
+
+    // ---- Into the water ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// The water zone to drive into: the first one along the route from <paramref name="start"/>
+    /// (by the route distance nearest its centre), so the truck reaches it soonest; null when the
+    /// level has none.
+    /// </summary>
+    public static WaterZone? NearestWater(LevelDefinition level, float start)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        WaterZone? best = null;
+        float bestAt = float.MaxValue;
+        foreach (WaterZone zone in level.Water)
+        {
+            float at = level.RouteProgress(new Vector3(zone.Footprint.Centre.X, zone.SurfaceHeight, zone.Footprint.Centre.Y));
+            if (at >= start - 5f && at < bestAt)
+            {
+                best = zone;
+                bestAt = at;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Metres across the ground from <paramref name="position"/> to the zone's edge (0 inside it).</summary>
+    private static float WaterGap(Vector3 position, WaterZone zone) =>
+        MathF.Max(0f, Vector2.Distance(new Vector2(position.X, position.Z), zone.Footprint.Centre) - zone.Footprint.Radius);
+
+    /// <summary>
+    /// Off the road: the wheel turned towards the water's centre (the angle to it over the
+    /// steering's reach), the throttle holding a slow <see cref="WaterSpeed"/>. Headway is the
+    /// gap to the water closing, so a truck caught on a tree or a bank still counts as stuck.
+    /// </summary>
+    private DriveCommand TowardsWater(VehicleController vehicle, WaterZone zone)
+    {
+        Transform t = vehicle.Transform;
+        Vector3 position = t.Position;
+        float gap = WaterGap(position, zone);
+        if (gap < bestWaterGap - 0.5f)
+        {
+            bestWaterGap = gap;
+            lastHeadway = World.Clock.Elapsed;
+        }
+
+        Vector3 forward = t.Forward;
+        var nose = Vector2.Normalize(new Vector2(forward.X, forward.Z) + new Vector2(1e-6f, 0f));
+        var right = new Vector2(-nose.Y, nose.X);
+        Vector2 toWater = zone.Footprint.Centre - new Vector2(position.X, position.Z);
+        float angle = MathUtil.RadToDeg(MathF.Atan2(Vector2.Dot(right, toWater), Vector2.Dot(nose, toWater)));
+        float steer = Math.Clamp(angle / MathF.Max(1f, vehicle.Settings.Steering.MaxAngle), -1f, 1f);
+
+        float speed = vehicle.ForwardSpeedKmh / 3.6f;
+        float error = WaterSpeed - speed;
+        float throttle = Math.Clamp((0.3f * error) + 0.25f, 0f, 1f);
+        float brake = error < -1.5f ? Math.Clamp(0.2f * (-error - 1.5f), 0f, 1f) : 0f;
+        return new DriveCommand(brake > 0f ? 0f : throttle, brake, steer, 0f);
     }
 
     /// <summary>Slows for what lies just ahead and changes: a gate still closed, a landslide coming down.</summary>

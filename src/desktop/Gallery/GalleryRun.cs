@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeHaul.Desktop.Hosting;
 using RidgeHaul.Desktop.Rendering;
 using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Game.Scenes.Levels;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
@@ -14,15 +15,20 @@ namespace RidgeHaul.Desktop.Gallery;
 
 /// <summary>
 /// The <c>--gallery DIR</c> run: draws every truck with a load, every piece of scenery and the
-/// four environment looks on the sample landscape at quality 1 and 4, and saves one PNG of each
-/// into DIR under a plain name (truck-1.png, scenery-rocks.png, style-rain-q4.png, ...). Uses
-/// the open window and its own world; runs on the main thread. Returns 0 when every image was
-/// written.
+/// four environment looks on the sample landscape at quality 1 and 4, then levels of each mode
+/// in every look as the game stages them (from the truck's start and from high above the route,
+/// <see cref="LevelShots"/>), and saves one PNG of each into DIR under a plain name (truck-1.png,
+/// scenery-rocks.png, style-rain-q4.png, level-hill-1.png, level-hill-1-route.png, ...). Uses
+/// the open window, its own world for the pieces and another for the levels; runs on the main
+/// thread. Returns 0 when every image was written.
 /// </summary>
 internal static class GalleryRun
 {
     /// <summary>Quality level of the truck and scenery pictures.</summary>
     public const int PieceQuality = 4;
+
+    /// <summary>Quality level of the level pictures: the game's default, what a player first sees.</summary>
+    public const int LevelQuality = 1;
 
     /// <summary>Frames drawn before a picture is taken (shader compiles, uploads and particles settle).</summary>
     private const int LeadFrames = 4;
@@ -70,19 +76,20 @@ internal static class GalleryRun
         var failures = new List<string>();
         int written = 0;
 
-        void Shot(string name, int quality, int frames = LeadFrames, Action? overlay = null)
+        void Shot(string name, int quality, int frames = LeadFrames, Action? overlay = null, World? scene = null)
         {
-            world.GetSystem<QualitySettings>().SetQualityLevel(quality);
+            scene ??= world;
+            scene.GetSystem<QualitySettings>().SetQualityLevel(quality);
             string path = Path.Combine(root, name + ".png");
             string? failed = null;
             for (int f = 0; f <= frames; f++)
             {
-                world.Frame(1f / 60f);
+                scene.Frame(1f / 60f);
                 Raylib.BeginDrawing();
                 try
                 {
                     Raylib.ClearBackground(Backdrop);
-                    renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     overlay?.Invoke();
                     if (f == frames)
                     {
@@ -175,6 +182,25 @@ internal static class GalleryRun
         Shot("window-resized-900x700", 1, frames: 6);
         Raylib.SetWindowSize(width, height);
 
+        // The levels as a player gets them, in the game's own scenes and a world of their own.
+        using (World game = LevelShots.CreateGameWorld(log))
+        {
+            foreach (LevelShot shot in LevelShots.All)
+            {
+                (LevelDefinition? level, string? problem) = LevelShots.Stage(game, shot);
+                if (level is null)
+                {
+                    failures.Add(problem ?? $"{shot.StartName} could not be staged");
+                    continue;
+                }
+
+                Shot(shot.StartName, LevelQuality, scene: game);
+                LevelShots.AddRouteCamera(level);
+                Shot(shot.RouteName, LevelQuality, scene: game);
+            }
+        }
+
+        world.MakeCurrent();
         foreach (string f in failures)
         {
             errors.WriteLine($"{Options.OptionParser.ProgramName}: gallery: {f}");
@@ -384,7 +410,7 @@ internal static class GalleryRun
     /// Places the camera along <paramref name="view"/> (from the piece's centre) just far enough
     /// that every vertex of the piece lies inside the middle 90 % of the picture.
     /// </summary>
-    private static void Frame(Camera camera, List<Vector3> points, Vector3 view)
+    internal static void Frame(Camera camera, List<Vector3> points, Vector3 view)
     {
         Vector3 centre = Bounds.FromPoints(points.ToArray()).Center;
         Vector3 back = Vector3.Normalize(view);

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using RidgeHaul.Desktop.Gallery;
 using RidgeHaul.Desktop.Hosting;
 using RidgeHaul.Desktop.Options;
 using RidgeHaul.Desktop.Tests.Hosting;
+using RidgeHaul.Game.Gameplay;
+using RidgeHaul.Game.Scenes.Levels;
 using Image = Raylib_cs.Image;
 using Raylib = Raylib_cs.Raylib;
 
@@ -15,6 +18,19 @@ public class GalleryOptionTests
         Assert.Equal("shots/art", OptionParser.Parse(["--gallery", "shots/art"]).Options.GalleryFolder);
         Assert.Equal("--gallery needs a window and cannot be used with --headless", OptionParser.Parse(["--headless", "--gallery", "x"]).Error);
         Assert.Equal("--gallery needs a value (--gallery DIR)", OptionParser.Parse(["--gallery"]).Error);
+    }
+
+    [Fact]
+    public void The_level_pictures_show_every_look_in_every_mode_under_distinct_names()
+    {
+        foreach (GameMode mode in Enum.GetValues<GameMode>())
+        {
+            Assert.Equal(Enum.GetValues<LevelStyle>().ToHashSet(), LevelShots.All.Where(s => s.Mode == mode).Select(s => s.Style).ToHashSet());
+        }
+
+        Assert.Contains("level-hill-1.png", LevelShots.FileNames);
+        Assert.Contains("level-bumpy-15-route.png", LevelShots.FileNames);
+        Assert.Equal(LevelShots.FileNames.Count(), LevelShots.FileNames.Distinct().Count());
     }
 }
 
@@ -53,7 +69,8 @@ public class GalleryRunTests
         Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {await errors}\n{await output}");
         var expected = Enumerable.Range(1, 5).Select(i => $"truck-{i}.png")
             .Concat(Styles.SelectMany(s => new[] { $"style-{s}-q1.png", $"style-{s}-q4.png" }))
-            .Append("scenery-trees-green.png").Append("scenery-rocks.png").Append("scenery-water.png");
+            .Append("scenery-trees-green.png").Append("scenery-rocks.png").Append("scenery-water.png")
+            .Concat(LevelShots.FileNames);
         foreach (string name in expected)
         {
             string path = Path.Combine(folder, name);
@@ -74,7 +91,37 @@ public class GalleryRunTests
         {
             Assert.NotEqual(File.ReadAllBytes(Path.Combine(folder, $"style-{s}-q1.png")), File.ReadAllBytes(Path.Combine(folder, $"style-{s}-q4.png")));
         }
+
+        CheckLevelLooks(folder);
     }
+
+    /// <summary>
+    /// In every mode the four looks are told apart from the truck's start: night is darker than
+    /// the green day but not black, snow lies pale and grey-white on the lower half (the ground
+    /// and road), rain is greyer than the green day without washing out, and the high view of
+    /// the route is not the start picture again.
+    /// </summary>
+    private static void CheckLevelLooks(string folder)
+    {
+        foreach (IGrouping<GameMode, LevelShot> mode in LevelShots.All.GroupBy(s => s.Mode))
+        {
+            string Start(LevelStyle style) => Path.Combine(folder, mode.First(s => s.Style == style).StartName + ".png");
+            float day = Brightness(Average(Start(LevelStyle.Green), 0f, 1f));
+            float night = Brightness(Average(Start(LevelStyle.Night), 0f, 1f));
+            Assert.True(night < 0.6f * day, $"{mode.Key}: night ({night:0.00}) is not darker than day ({day:0.00})");
+            Assert.True(night > 0.08f, $"{mode.Key}: night ({night:0.00}) is too dark to drive by");
+            (float r, float g, float b) snow = Average(Start(LevelStyle.Snow), 0.55f, 1f);
+            Assert.True(Brightness(snow) > 0.6f && MathF.Max(snow.r, MathF.Max(snow.g, snow.b)) - MathF.Min(snow.r, MathF.Min(snow.g, snow.b)) < 0.15f, $"{mode.Key}: the snow ground is not pale grey-white: {snow}");
+            float rain = Brightness(Average(Start(LevelStyle.Rain), 0f, 1f));
+            Assert.True(rain < day && rain > 0.15f, $"{mode.Key}: rain ({rain:0.00}) against day ({day:0.00}) is not a grey, readable day");
+            foreach (LevelShot shot in mode)
+            {
+                Assert.NotEqual(File.ReadAllBytes(Path.Combine(folder, shot.StartName + ".png")), File.ReadAllBytes(Path.Combine(folder, shot.RouteName + ".png")));
+            }
+        }
+    }
+
+    private static float Brightness((float R, float G, float B) c) => (c.R + c.G + c.B) / 3f;
 
     /// <summary>Mean colour (0..1) of a grid of samples between two heights of the picture (0 top, 1 bottom).</summary>
     private static (float R, float G, float B) Average(string png, float top, float bottom)

@@ -1,5 +1,6 @@
 using RidgeHaul.Desktop.Diagnostics;
 using RidgeHaul.Desktop.Options;
+using RidgeHaul.Game.Autopilot;
 using RidgeHaul.Game.Scenes.TestTrack;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Ads;
@@ -308,5 +309,8 @@ internal sealed class GameSession : IDisposable
         }
 
         public void Quit() => session.RequestClose();
+
+        /// <summary>The game's autopilot plays the level on screen (a script's <c>autopilot</c> step).</summary>
+        public IScriptAutopilot StartAutopilot(string goal) => ScriptedAutopilot.Start(session.World, goal);
     }
 }

@@ -210,6 +210,12 @@ public sealed class AutopilotSystem : WorldSystem
             return;
         }
 
+        if (phase is Phase.Walk or Phase.Enter or Phase.StartEngine or Phase.ChooseCargo && CloseAd())
+        {
+            // An ad over the level (one the menu left, say) is closed before anything else is pressed.
+            return;
+        }
+
         switch (phase)
         {
             case Phase.Settle:

@@ -17,12 +17,29 @@ namespace RidgeHaul.Platform.Scripting;
 /// at T expect-text NAME TEXT  a text widget's content: the rest of the line, spaces inside kept
 /// at T screenshot FILE        a relative .png path inside the output folder
 /// at T quit                   close the game normally
+/// at T expect-hidden NAME     no object of that name is shown
+/// at T wait SECONDS           hold the later steps for that long
+/// at T wait-active NAME SECS  wait until NAME is shown, at most SECS seconds
+/// at T wait-hidden NAME SECS  wait until no NAME is shown, at most SECS seconds
+/// at T wait-scene NAME SECS   wait until the scene NAME is the active one, at most SECS seconds
+/// at T autopilot [GOAL]       the program's autopilot plays the level on screen until it ends:
+///                             park (the default), water (into the first water by the road)
+///                             or stand (engine on, load on, standing until the clock runs out)
+/// at T expect-pref KEY VALUE  the profile holds VALUE under KEY (a number or a text)
 /// </code>
+/// The waits and the autopilot hold the steps after them until they are over, like a click, so
+/// "at" times after them are the earliest those steps run.
 /// Key names are the <see cref="Key"/> names in any case (W, F12, Space, Escape, Up), and 0-9 for the digit keys.
 /// </summary>
 public sealed class Script
 {
-    private static readonly string VerbList = "click, key, hold, slide, expect-scene, expect-active, expect-text, screenshot, quit";
+    private static readonly string VerbList = "click, key, hold, slide, expect-scene, expect-active, expect-text, screenshot, quit, expect-hidden, wait, wait-active, wait-hidden, wait-scene, autopilot, expect-pref";
+
+    /// <summary>What the autopilot can be asked to drive for; the first is the default.</summary>
+    public static IReadOnlyList<string> AutopilotGoals { get; } = ["park", "water", "stand"];
+
+    /// <summary>The longest wait a step may ask for, seconds: an hour is more than any flow needs.</summary>
+    public const double MaxWaitSeconds = 3600.0;
 
     private Script(IReadOnlyList<ScriptStep> steps) => Steps = steps;
 
@@ -176,6 +193,55 @@ public sealed class Script
             case "quit":
                 step = step with { Verb = ScriptVerb.Quit };
                 break;
+            case "expect-hidden":
+                step = step with { Verb = ScriptVerb.ExpectHidden, Name = Required(ref tokens, lineNumber, "expect-hidden NAME", "NAME") };
+                break;
+            case "wait":
+                step = step with { Verb = ScriptVerb.Wait, Number = WaitSeconds(Required(ref tokens, lineNumber, "wait SECONDS", "SECONDS"), lineNumber) };
+                break;
+            case "wait-active":
+            case "wait-hidden":
+            case "wait-scene":
+            {
+                string lower = verb.ToLowerInvariant();
+                string usage = lower + " NAME SECONDS";
+                string name = Required(ref tokens, lineNumber, usage, "NAME");
+                double seconds = WaitSeconds(Required(ref tokens, lineNumber, usage, "SECONDS"), lineNumber);
+                ScriptVerb kind = lower switch
+                {
+                    "wait-scene" => ScriptVerb.WaitScene,
+                    "wait-hidden" => ScriptVerb.WaitHidden,
+                    _ => ScriptVerb.WaitActive,
+                };
+                step = step with { Verb = kind, Name = name, Number = seconds };
+                break;
+            }
+
+            case "autopilot":
+            {
+                string goal = (tokens.Next() ?? AutopilotGoals[0]).ToLowerInvariant();
+                if (!AutopilotGoals.Contains(goal))
+                {
+                    throw new ScriptParseException(lineNumber, $"unknown autopilot goal '{goal}' (goals: {string.Join(", ", AutopilotGoals)})");
+                }
+
+                step = step with { Verb = ScriptVerb.Autopilot, Text = goal };
+                break;
+            }
+
+            case "expect-pref":
+            {
+                string key = Required(ref tokens, lineNumber, "expect-pref KEY VALUE", "KEY");
+                string rest = tokens.Rest();
+                if (rest.Length == 0)
+                {
+                    throw new ScriptParseException(lineNumber, "missing argument: VALUE (expect-pref KEY VALUE)");
+                }
+
+                // A text value is the rest of the line, spaces inside kept, as with expect-text.
+                return step with { Verb = ScriptVerb.ExpectPref, Name = key, Text = rest };
+            }
+
             default:
                 throw new ScriptParseException(lineNumber, $"unknown verb '{verb}' (verbs: {VerbList})");
         }
@@ -186,6 +252,17 @@ public sealed class Script
         }
 
         return step;
+    }
+
+    private static double WaitSeconds(string text, int lineNumber)
+    {
+        double seconds = ParseNumber(text, lineNumber, "number of seconds");
+        if (seconds <= 0.0 || seconds > MaxWaitSeconds)
+        {
+            throw new ScriptParseException(lineNumber, $"bad number of seconds '{text}': a wait lasts more than 0 s and at most {Format(MaxWaitSeconds)} s");
+        }
+
+        return seconds;
     }
 
     private static string Required(ref Tokens tokens, int lineNumber, string usage, string argument) =>

@@ -22,7 +22,9 @@ namespace RidgeHaul.Platform.Scripting;
 /// Steps run in script order. A click is pressed and released for one frame and checked after
 /// it; a slide takes three frames (press on the handle, move to the value, release) and is
 /// checked after the release. The steps after a click or a slide wait for it, later than their
-/// own time if need be. Key presses (held for one frame) and holds run alongside the following
+/// own time if need be; so do the steps after a wait (<c>wait</c>, <c>wait-active</c>,
+/// <c>wait-hidden</c>, <c>wait-scene</c>: checked before each frame, as the last frame left the
+/// world) and after an <c>autopilot</c> step, which holds them until the level it plays has ended. Key presses (held for one frame) and holds run alongside the following
 /// steps. The script is finished once the last step has run and every key is released; a quit
 /// step finishes it at once; the first failed step finishes it with exit code 3.
 /// </para>
@@ -46,6 +48,7 @@ public sealed class ScriptRunner
     private readonly List<HeldKey> heldKeys = new();
     private int next;
     private PointerAction? action;
+    private Wait? waiting;
 
     public ScriptRunner(Script script, World world, IScriptHost host)
     {
@@ -85,10 +88,20 @@ public sealed class ScriptRunner
             return;
         }
 
+        if (waiting is not null && !CheckWait(now))
+        {
+            return;
+        }
+
         IReadOnlyList<ScriptStep> steps = script.Steps;
-        while (!Finished && action is null && next < steps.Count && steps[next].Time <= now + TimeTolerance)
+        while (!Finished && action is null && waiting is null && next < steps.Count && steps[next].Time <= now + TimeTolerance)
         {
             Run(steps[next++]);
+            if (waiting is not null)
+            {
+                // A wait that is already met passes at once and the steps after it run now.
+                CheckWait(now);
+            }
         }
 
         TryFinish();
@@ -158,7 +171,93 @@ public sealed class ScriptRunner
                 Finish();
                 host.Quit();
                 break;
+            case ScriptVerb.ExpectHidden:
+                Check(step, !IsShownNow(step.Name!), $"{step.Name} is shown");
+                break;
+            case ScriptVerb.Wait:
+            case ScriptVerb.WaitActive:
+            case ScriptVerb.WaitHidden:
+            case ScriptVerb.WaitScene:
+                waiting = new Wait(step, world.Clock.UnscaledElapsed + step.Number, null);
+                break;
+            case ScriptVerb.Autopilot:
+                waiting = new Wait(step, double.PositiveInfinity, host.StartAutopilot(step.Text!));
+                break;
+            case ScriptVerb.ExpectPref:
+                ExpectPref(step);
+                break;
         }
+    }
+
+    // ---- Steps that hold the later ones --------------------------------------------------------
+
+    /// <summary>
+    /// Checks the wait or the autopilot run in progress, as the last frame left the world. True
+    /// when it is over (passed, or failed and the script finished); false while it holds on.
+    /// </summary>
+    private bool CheckWait(double now)
+    {
+        Wait current = waiting!;
+        ScriptStep step = current.Step;
+        if (current.Autopilot is { } pilot)
+        {
+            if (!pilot.Ended)
+            {
+                return false;
+            }
+
+            waiting = null;
+            if (pilot.Summary is { } summary)
+            {
+                world.Log.Write($"script line {step.Line}: {summary}");
+            }
+
+            Check(step, pilot.Failure is null, pilot.Failure ?? "");
+            return true;
+        }
+
+        string name = step.Name ?? "";
+        bool met = step.Verb switch
+        {
+            ScriptVerb.Wait => now + TimeTolerance >= current.Deadline,
+            ScriptVerb.WaitScene => world.Scenes.Active.Name == name,
+            ScriptVerb.WaitHidden => !IsShownNow(name),
+            _ => IsShownNow(name),
+        };
+        if (met)
+        {
+            waiting = null;
+            Pass(step);
+            return true;
+        }
+
+        if (now + TimeTolerance < current.Deadline)
+        {
+            return false;
+        }
+
+        waiting = null;
+        string limit = Number((float)step.Number);
+        Fail(step, step.Verb switch
+        {
+            ScriptVerb.WaitScene => $"the scene {name} was not loaded within {limit} s (the scene is {world.Scenes.Active.Name})",
+            ScriptVerb.WaitHidden => $"{name} was still shown after {limit} s",
+            _ => $"{name} was not shown within {limit} s ({NotShownReason(name)})",
+        });
+        return true;
+    }
+
+    private bool IsShownNow(string name)
+    {
+        foreach (GameObject obj in UiQuery.FindAllNamed(world, name))
+        {
+            if (UiQuery.GetVisibility(obj) == UiVisibility.Shown)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // ---- Pointer steps -----------------------------------------------------------------------
@@ -365,24 +464,59 @@ public sealed class ScriptRunner
     private void ExpectActive(ScriptStep step)
     {
         string name = step.Name!;
+        if (IsShownNow(name))
+        {
+            Pass(step);
+            return;
+        }
+
+        Fail(step, NotShownReason(name));
+    }
+
+    /// <summary>Why no object of that name is shown, for a failure line.</summary>
+    private string NotShownReason(string name)
+    {
         string? firstReason = null;
         int count = 0;
         foreach (GameObject obj in UiQuery.FindAllNamed(world, name))
         {
             count++;
-            UiVisibility visibility = UiQuery.GetVisibility(obj);
-            if (visibility == UiVisibility.Shown)
-            {
-                Pass(step);
-                return;
-            }
-
-            firstReason ??= Describe(visibility);
+            firstReason ??= Describe(UiQuery.GetVisibility(obj));
         }
 
-        Fail(step, count == 0
+        return count == 0
             ? $"there is no object named {name}"
-            : count == 1 ? $"{name} is not shown: {firstReason}" : $"none of the {count} objects named {name} is shown (the first is {firstReason})");
+            : count == 1 ? $"{name} is not shown: {firstReason}" : $"none of the {count} objects named {name} is shown (the first is {firstReason})";
+    }
+
+    /// <summary>
+    /// The profile's value under the key, as the game holds it now (it reaches the file at the
+    /// game's next save, or at the close): a number compares as a number ("0" matches 0), a text
+    /// exactly.
+    /// </summary>
+    private void ExpectPref(ScriptStep step)
+    {
+        string key = step.Name!;
+        string expected = step.Text!;
+        Storage.ProfileStore store = world.Store;
+        if (!store.HasKey(key))
+        {
+            Fail(step, $"the profile holds nothing under {key}");
+            return;
+        }
+
+        // A key holds either a number or a text; a number reads the same whatever default is given.
+        int low = store.GetInt(key, int.MinValue);
+        bool isNumber = low == store.GetInt(key, int.MaxValue);
+        if (isNumber)
+        {
+            bool same = int.TryParse(expected, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int wanted) && wanted == low;
+            Check(step, same, $"expected {expected} under {key}, the profile holds the number {low.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+
+        string text = store.GetString(key);
+        Check(step, text == expected, $"expected {expected} under {key}, the profile holds the text {text}");
     }
 
     private void ExpectText(ScriptStep step)
@@ -465,12 +599,13 @@ public sealed class ScriptRunner
         world.Log.Write($"script line {step.Line}: {step.Command}: FAILED: {reason}");
         ExitCode = ExitFailed;
         ReleaseAll();
+        waiting = null;
         Finished = true;
     }
 
     private void TryFinish()
     {
-        if (!Finished && next >= script.Steps.Count && action is null && heldKeys.Count == 0)
+        if (!Finished && next >= script.Steps.Count && action is null && waiting is null && heldKeys.Count == 0)
         {
             Finish();
         }
@@ -487,6 +622,9 @@ public sealed class ScriptRunner
     private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.#}, {p.Y:0.#})");
 
     private readonly record struct HeldKey(Key Key, double? ReleaseAt, long PressedBeforeFrame);
+
+    /// <summary>A wait or an autopilot run in progress: the steps after it are held until it is over.</summary>
+    private sealed record Wait(ScriptStep Step, double Deadline, IScriptAutopilot? Autopilot);
 
     /// <summary>A click or a slide in progress: the pointer belongs to it until it has been checked.</summary>
     private sealed class PointerAction(ScriptStep step, Component widget, Vector2 from, Vector2 to)

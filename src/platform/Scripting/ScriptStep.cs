@@ -31,6 +31,27 @@ public enum ScriptVerb
 
     /// <summary>Close the game normally.</summary>
     Quit,
+
+    /// <summary>No object named <see cref="ScriptStep.Name"/> is shown.</summary>
+    ExpectHidden,
+
+    /// <summary>Hold the later steps for <see cref="ScriptStep.Number"/> seconds of real time.</summary>
+    Wait,
+
+    /// <summary>Hold the later steps until no object named <see cref="ScriptStep.Name"/> is shown; fail after <see cref="ScriptStep.Number"/> seconds.</summary>
+    WaitHidden,
+
+    /// <summary>Hold the later steps until an object named <see cref="ScriptStep.Name"/> is shown; fail after <see cref="ScriptStep.Number"/> seconds.</summary>
+    WaitActive,
+
+    /// <summary>Hold the later steps until the scene <see cref="ScriptStep.Name"/> is active; fail after <see cref="ScriptStep.Number"/> seconds.</summary>
+    WaitScene,
+
+    /// <summary>The program's autopilot plays the level on screen towards the goal in <see cref="ScriptStep.Text"/> until the level ends.</summary>
+    Autopilot,
+
+    /// <summary>The profile holds <see cref="ScriptStep.Text"/> under the key <see cref="ScriptStep.Name"/>.</summary>
+    ExpectPref,
 }
 
 /// <summary>One line of a script: when (seconds of real time since start), what, and with which arguments.</summary>
@@ -52,9 +73,9 @@ public sealed record ScriptStep
 
     public Key Key { get; init; }
 
-    /// <summary>Seconds of a hold, or the value of a slide.</summary>
+    /// <summary>Seconds of a hold or of a wait's limit, or the value of a slide.</summary>
     public double Number { get; init; }
 
-    /// <summary>The expected text of expect-text, or the file of screenshot.</summary>
+    /// <summary>The expected text of expect-text and expect-pref, the file of screenshot, or the autopilot's goal.</summary>
     public string? Text { get; init; }
 }

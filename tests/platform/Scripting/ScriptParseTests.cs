@@ -20,6 +20,16 @@ public sealed class ScriptParseTests
         { "at 10 screenshot shots/title.png", Step(10, ScriptVerb.Screenshot, "screenshot shots/title.png", text: "shots/title.png") },
         { "at 1e1 quit\r", Step(10, ScriptVerb.Quit, "quit") },
         { "AT 0 QUIT", Step(0, ScriptVerb.Quit, "QUIT") },
+        { "at 1 expect-hidden AdPanel", Step(1, ScriptVerb.ExpectHidden, "expect-hidden AdPanel", name: "AdPanel") },
+        { "at 1 wait 0.5", Step(1, ScriptVerb.Wait, "wait 0.5", number: 0.5) },
+        { "at 1 wait-active CloseAd 3", Step(1, ScriptVerb.WaitActive, "wait-active CloseAd 3", name: "CloseAd", number: 3) },
+        { "at 1 wait-hidden AdPanel 2.5", Step(1, ScriptVerb.WaitHidden, "wait-hidden AdPanel 2.5", name: "AdPanel", number: 2.5) },
+        { "at 1 wait-scene GamePlay 6", Step(1, ScriptVerb.WaitScene, "wait-scene GamePlay 6", name: "GamePlay", number: 6) },
+        { "at 1 autopilot", Step(1, ScriptVerb.Autopilot, "autopilot", text: "park") },
+        { "at 1 autopilot Water", Step(1, ScriptVerb.Autopilot, "autopilot Water", text: "water") },
+        { "at 1 autopilot stand # until the clock runs out", Step(1, ScriptVerb.Autopilot, "autopilot stand", text: "stand") },
+        { "at 1 expect-pref Level2IsLocked 0", Step(1, ScriptVerb.ExpectPref, "expect-pref Level2IsLocked 0", name: "Level2IsLocked", text: "0") },
+        { "at 1 expect-pref Gdpr Show Relevant", Step(1, ScriptVerb.ExpectPref, "expect-pref Gdpr Show Relevant", name: "Gdpr", text: "Show Relevant") },
     };
 
     public static TheoryData<string, int, string> BadScripts => new()
@@ -49,6 +59,16 @@ public sealed class ScriptParseTests
         { "at 1 screenshot ../../x.png", 1, "bad file '../../x.png'" },
         { "at 1 screenshot ~/x.png", 1, "bad file '~/x.png'" },
         { "at 1 screenshot shot.bmp", 1, "a screenshot is a .png file" },
+        { "at 1 wait", 1, "missing argument: SECONDS (wait SECONDS)" },
+        { "at 1 wait 0", 1, "bad number of seconds '0': a wait lasts more than 0 s and at most 3600 s" },
+        { "at 1 wait-active CloseAd", 1, "missing argument: SECONDS (wait-active NAME SECONDS)" },
+        { "at 1 wait-hidden AdPanel forever", 1, "bad number of seconds 'forever'" },
+        { "at 1 wait-scene GamePlay 7200", 1, "bad number of seconds '7200'" },
+        { "at 1 expect-hidden", 1, "missing argument: NAME (expect-hidden NAME)" },
+        { "at 1 autopilot fly", 1, "unknown autopilot goal 'fly' (goals: park, water, stand)" },
+        { "at 1 autopilot park now", 1, "unexpected 'now'" },
+        { "at 1 expect-pref Curreny", 1, "missing argument: VALUE (expect-pref KEY VALUE)" },
+        { "at 1 expect-pref", 1, "missing argument: KEY (expect-pref KEY VALUE)" },
     };
 
     [Theory]

@@ -163,6 +163,92 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Empty(menu.SfxChanges);
     }
 
+    [Fact]
+    public void Waits_hold_the_later_steps_until_what_they_wait_for_is_on_screen_or_gone()
+    {
+        // The ad cover shows from 2 s to 4 s.
+        new GameObject("Timer").AddComponent<ShowBetween>().Set(menu.AdsPanel, 2.0, 4.0);
+
+        ScriptRunner runner = Run("""
+            at 0.5 wait-active AdsPanel 5
+            at 0.5 expect-active AdsPanel
+            at 0.5 wait-hidden AdsPanel 5
+            at 0.5 click OnAddClick         # would fail under the cover: it runs once the cover is gone
+            at 0.5 wait 1
+            at 0.5 expect-text TotalCash 10
+            """);
+
+        Assert.Equal((true, 0, null), (runner.Finished, runner.ExitCode, runner.Failure));
+        Assert.Equal(10, menu.Coins);
+        // The cover goes at the frame that starts at 4 s (frame 241); the click takes a frame; then 1 s.
+        Assert.InRange(World.Clock.UnscaledElapsed, 5.0, 5.05);
+        Assert.Equal(6, runner.StepsPassed);
+    }
+
+    [Theory]
+    [InlineData("at 0.5 wait-active AdsPanel 1", "line 1: wait-active AdsPanel 1: AdsPanel was not shown within 1 s (AdsPanel is not shown: inactive)")]
+    [InlineData("at 0.5 wait-hidden TotalCash 1", "line 1: wait-hidden TotalCash 1: TotalCash was still shown after 1 s")]
+    [InlineData("at 0.5 wait-scene GamePlay 1", "line 1: wait-scene GamePlay 1: the scene GamePlay was not loaded within 1 s (the scene is MainMenu)")]
+    public void A_wait_that_is_not_met_in_time_fails_at_its_limit(string line, string failure)
+    {
+        ScriptRunner runner = Run(line + "\nat 0.6 click OnAddClick");
+
+        Assert.Equal((3, failure), (runner.ExitCode, runner.Failure));
+        Assert.InRange(World.Clock.UnscaledElapsed, 1.5, 1.52);
+        Assert.Equal(0, menu.Coins);
+    }
+
+    [Theory]
+    [InlineData("Level2IsLocked", "0", true, "")]
+    [InlineData("Level2IsLocked", "1", false, "expected 1 under Level2IsLocked, the profile holds the number 0")]
+    [InlineData("Curreny", "450", true, "")]
+    [InlineData("Curreny", "450 coins", false, "expected 450 coins under Curreny, the profile holds the number 450")]
+    [InlineData("Gdpr", "ShowRelevant", true, "")]
+    [InlineData("Gdpr", "showrelevant", false, "expected showrelevant under Gdpr, the profile holds the text ShowRelevant")]
+    [InlineData("Note", "two words", true, "")]
+    [InlineData("Level3IsLocked", "1", false, "the profile holds nothing under Level3IsLocked")]
+    public void Expect_pref_compares_a_stored_number_as_a_number_and_a_text_exactly(string key, string value, bool passes, string failure)
+    {
+        World.Store.SetInt("Level2IsLocked", 0);
+        World.Store.SetInt("Curreny", 450);
+        World.Store.SetString("Gdpr", "ShowRelevant");
+        World.Store.SetString("Note", "two words");
+
+        ScriptRunner runner = Run($"at 0.1 expect-pref {key} {value}");
+
+        Assert.Equal(passes ? null : $"line 1: expect-pref {key} {value}: {failure}", runner.Failure);
+    }
+
+    [Fact]
+    public void The_autopilot_holds_the_later_steps_until_the_level_ends()
+    {
+        var pilot = new FakeAutopilot(World, endsAt: 3.0);
+        host.Autopilot = pilot;
+
+        ScriptRunner runner = Run("""
+            at 1 autopilot water
+            at 1 click OnAddClick           # held until the level has ended
+            """);
+
+        Assert.Equal((true, 0, null), (runner.Finished, runner.ExitCode, runner.Failure));
+        Assert.Equal("water", pilot.Goal);
+        Assert.Contains("script line 1: fell in water", World.Log.Lines);
+        Assert.Equal(10, menu.Coins);
+        Assert.InRange(World.Clock.UnscaledElapsed, 3.0, 3.04);
+    }
+
+    [Fact]
+    public void An_autopilot_step_fails_when_the_program_has_no_autopilot_or_it_gives_up()
+    {
+        ScriptRunner none = Run("at 0.5 autopilot\nat 1 click OnAddClick");
+        Assert.Equal("line 1: autopilot: this program has no autopilot", none.Failure);
+
+        host.Autopilot = new FakeAutopilot(World, endsAt: 1.0) { GivesUp = true };
+        ScriptRunner stuck = Run("at 1.5 autopilot park\nat 2 click OnAddClick");
+        Assert.Equal("line 1: autopilot park: the autopilot gave up", stuck.Failure);
+        Assert.Equal(0, menu.Coins);
+    }
+
     private ScriptRunner Run(string text, int frameLimit = 1000)
     {
         var runner = new ScriptRunner(Script.Parse(text), World, host);
@@ -182,9 +268,65 @@ public sealed class ScriptRunTests : IDisposable
 
         public bool QuitCalled { get; private set; }
 
+        /// <summary>The autopilot this host hands out; none leaves the interface's answer (no autopilot).</summary>
+        public FakeAutopilot? Autopilot { get; set; }
+
         public void SaveScreenshot(string path) => Screenshots.Add(path);
 
         public void Quit() => QuitCalled = true;
+
+        public IScriptAutopilot StartAutopilot(string goal)
+        {
+            if (Autopilot is null)
+            {
+                return ((IScriptHost)new BareHost()).StartAutopilot(goal);
+            }
+
+            Autopilot.Goal = goal;
+            return Autopilot;
+        }
+    }
+
+    /// <summary>A host that keeps the interface's own answer to an autopilot step.</summary>
+    private sealed class BareHost : IScriptHost
+    {
+        public void SaveScreenshot(string path)
+        {
+        }
+
+        public void Quit()
+        {
+        }
+    }
+
+    /// <summary>A level that ends at a set time of the world's real clock.</summary>
+    private sealed class FakeAutopilot(World world, double endsAt) : IScriptAutopilot
+    {
+        public string? Goal { get; set; }
+
+        public bool GivesUp { get; init; }
+
+        public bool Ended => world.Clock.UnscaledElapsed + 1e-9 >= endsAt;
+
+        public string? Failure => Ended && GivesUp ? "the autopilot gave up" : null;
+
+        public string? Summary => Ended ? "fell in water" : null;
+    }
+
+    /// <summary>Shows an object from one time to another of the world's real clock.</summary>
+    private sealed class ShowBetween : Component
+    {
+        private GameObject? target;
+        private double from;
+        private double to;
+
+        public void Set(GameObject shown, double start, double end) => (target, from, to) = (shown, start, end);
+
+        protected internal override void Update()
+        {
+            double now = World.Clock.UnscaledElapsed;
+            target?.SetActive(now + 1e-9 >= from && now + 1e-9 < to);
+        }
     }
 
     private sealed class KeyWatcher : Component

@@ -400,6 +400,49 @@ public class LevelLintTests
         lint.Pass();
     }
 
+    public static TheoryData<int> BumpyLevels() => new(Enumerable.Range(1, LevelCatalog.LevelsPerMode));
+
+    /// <summary>
+    /// Every truck, enlarged for Bumpy and carrying its heaviest load, rolls over every obstacle
+    /// with its margin kept free under the body: bumps, potholes and bridge decks no higher than
+    /// the lowest truck's room, ramps whose crests and feet clear the longest truck. Each obstacle
+    /// lies on the road's grade, so neither end stands proud of the road as a lip.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BumpyLevels))]
+    public void Every_truck_rolls_over_the_Bumpy_obstacles(int number)
+    {
+        LevelDefinition level = LevelCatalog.Get(GameMode.Bumpy, number);
+        LevelRoute route = level.Route;
+        var lint = new Lint(level);
+        float limit = TruckClearance.ObstacleHeightLimit;
+        foreach (BumpyObstacle obstacle in level.Obstacles)
+        {
+            string what = $"the {obstacle.Kind} at {obstacle.RouteDistance:0} m";
+            foreach (TruckUnderside truck in TruckClearance.Bumpy)
+            {
+                float reach = TruckClearance.Intrusion(obstacle.Profile, truck) + truck.Clearance;
+                lint.Check(reach <= truck.Allowed + 1e-3f, $"{what} reaches {reach:0.00} m under truck {truck.TruckId}, whose body is {truck.Clearance:0.00} m up ({truck.Allowed:0.00} m allowed)");
+            }
+
+            if (obstacle.Kind != BumpyObstacleKind.Ramp)
+            {
+                lint.Check(obstacle.Height <= limit + 1e-3f, $"{what} is {obstacle.Height:0.00} m high; the lowest truck allows {limit:0.00} m");
+            }
+
+            // The ends, tilted to the obstacle's grade, on the road line (a bridge's end ramps lie beyond its span).
+            float before = obstacle.Kind == BumpyObstacleKind.LogBridge ? obstacle.Run : 0f;
+            float half = (obstacle.Length / 2f) + before;
+            foreach ((float at, float end) in new[] { (obstacle.RouteDistance - before, -half), (obstacle.EndDistance + before, half) })
+            {
+                float step = obstacle.Pose.Position.Y + (end * obstacle.Grade) - route.HeightAt(at);
+                lint.Check(MathF.Abs(step) <= 0.03f, $"{what}: its end at {at:0.0} m stands {step:+0.00;-0.00} m off the road");
+            }
+        }
+
+        lint.Pass();
+    }
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void Careful_drive_fits_the_clock(GameMode mode, int number)

@@ -243,7 +243,7 @@ internal sealed partial class LevelBuilder
             float wanted = StartClear + ((i + 0.5f + Range(random, -0.15f, 0.15f)) * span);
             for (int attempt = 0; attempt < 2 && placed is null; attempt++)
             {
-                (float length, float width, float height) = ObstacleSize(random, kind);
+                (float length, float width, float height, float run) = ObstacleSize(random, kind);
                 bool needsStraight = kind is BumpyObstacleKind.Ramp or BumpyObstacleKind.LogBridge;
                 for (float offset = 0f; offset <= span * 0.45f && placed is null; offset += 2f)
                 {
@@ -255,7 +255,7 @@ internal sealed partial class LevelBuilder
                             continue;
                         }
 
-                        placed = MakeObstacle(random, kind, at, length, width, height);
+                        placed = MakeObstacle(random, kind, at, length, width, height, run);
                         if (placed is not null)
                         {
                             break;
@@ -286,36 +286,80 @@ internal sealed partial class LevelBuilder
         return sharpest;
     }
 
-    private (float Length, float Width, float Height) ObstacleSize(Random random, BumpyObstacleKind kind)
+    /// <summary>
+    /// The size of one obstacle. Whatever the wheels roll over stays within what every truck
+    /// clears (<see cref="TruckClearance"/>): bumps, potholes and bridge decks grow with the level
+    /// number up to <see cref="TruckClearance.ObstacleHeightLimit"/>; ramps grow taller and steeper,
+    /// their tops long enough and their slopes gentle enough that no truck's underside touches a
+    /// crest or a foot. Later levels are harder by more and closer obstacles, narrower bridges,
+    /// sharper bumps and the tighter bends of their rows.
+    /// </summary>
+    private (float Length, float Width, float Height, float Run) ObstacleSize(Random random, BumpyObstacleKind kind)
     {
         int n = p.Number;
+        float level = (n - 1) / (float)(LevelCatalog.LevelsPerMode - 1);
+        float limit = TruckClearance.ObstacleHeightLimit;
         switch (kind)
         {
             case BumpyObstacleKind.Ramp:
             {
-                // Slopes of about 22 %: steeper than the road may be, short enough to take with momentum.
-                float height = Range(random, 0.5f, 0.8f) + (0.06f * n);
-                return ((2f * height / 0.22f) + Range(random, 2f, 4f), style.RoadWidth - 1f, height);
+                // From 17 % at level 1 to 24 % at level 15, steeper than the road may be: short enough
+                // to take with momentum. A longer top, then a gentler slope, until every truck clears it.
+                float height = MathF.Round(Range(random, 0.5f, 0.8f) + (0.06f * n), 3);
+                float wantedSlope = 0.17f + (0.07f * level);
+                float wantedTop = MathF.Round(Range(random, 2f, 4f), 2);
+                for (float slope = wantedSlope; ; slope -= 0.005f)
+                {
+                    for (float top = wantedTop; top <= wantedTop + 8f; top += 0.5f)
+                    {
+                        float run = MathF.Round(height / slope, 2);
+                        float length = (2f * run) + top;
+                        if (slope <= 0.05f || TruckClearance.EveryTruckClears(Profiles.Of(kind, length, height, run)))
+                        {
+                            return (length, style.RoadWidth - 1f, height, run);
+                        }
+                    }
+                }
             }
 
             case BumpyObstacleKind.LogBridge:
             {
+                // Logs of about 0.3 m on the ground at each bank, with a 1.2 m ramp up to them.
                 float creek = Range(random, 3f, 4.5f) + (0.1f * n);
-                return (creek + 4f, Range(random, 5.5f, 6.5f) - (0.08f * n), 0.35f);
+                float length = creek + 4f;
+                return (length, Range(random, 5.5f, 6.5f) - (0.08f * n), Cleared(kind, length, MathF.Min(0.3f, limit), 1.2f), 1.2f);
             }
 
             case BumpyObstacleKind.Pothole:
             {
+                // Deep enough to drop a wheel, not so deep that the truck's nose dipping into it touches down beyond.
                 float diameter = Range(random, 1.2f, 2f) + (0.05f * n);
-                return (diameter, diameter, 0.2f + (0.02f * n));
+                return (diameter, diameter, Cleared(kind, diameter, limit * (0.5f + (0.4f * level) + Range(random, 0f, 0.1f)), 0f), 0f);
             }
 
             default:
-                return (Range(random, 1.2f, 2.4f), style.RoadWidth, 0.2f + (0.03f * n) + Range(random, 0f, 0.1f));
+            {
+                // Shorter, so sharper, bumps in later levels.
+                float length = Range(random, 1.2f, 2.4f) - (0.4f * level);
+                float height = limit * (0.5f + (0.4f * level) + Range(random, 0f, 0.1f));
+                return (length, style.RoadWidth, Cleared(kind, length, height, length / 3f), length / 3f);
+            }
         }
     }
 
-    private BumpyObstacle? MakeObstacle(Random random, BumpyObstacleKind kind, float at, float length, float width, float height)
+    /// <summary><paramref name="height"/> (rounded to millimetres), or lower as far as it takes for every truck to roll over the obstacle.</summary>
+    private static float Cleared(BumpyObstacleKind kind, float length, float height, float run)
+    {
+        float h = MathF.Round(height, 3);
+        while (h > 0.02f && !TruckClearance.EveryTruckClears(Profiles.Of(kind, MathF.Round(length, 2), h, MathF.Round(run, 2))))
+        {
+            h -= 0.005f;
+        }
+
+        return MathF.Round(h, 3);
+    }
+
+    private BumpyObstacle? MakeObstacle(Random random, BumpyObstacleKind kind, float at, float length, float width, float height, float run)
     {
         float middle = at + (length / 2f);
         Vector3 point = route.PointAt(middle);
@@ -327,7 +371,23 @@ internal sealed partial class LevelBuilder
             return null;
         }
 
-        return new BumpyObstacle(kind, at, lateral, new Pose(Ground.At(centre, point.Y), yaw), MathF.Round(length, 2), MathF.Round(width, 2), MathF.Round(height, 2));
+        // Tilted to the road's grade over its whole profile (a bridge's end ramps included), so
+        // that neither end stands proud of the road nor sinks into it; the centre on the line between the ends.
+        float before = kind == BumpyObstacleKind.LogBridge ? run : 0f;
+        float from = at - before;
+        float to = at + length + before;
+        float grade = (route.HeightAt(to) - route.HeightAt(from)) / (to - from);
+        float y = (route.HeightAt(to) + route.HeightAt(from)) / 2f;
+        return new BumpyObstacle(
+            kind,
+            at,
+            lateral,
+            new Pose(Ground.At(centre, y), yaw),
+            MathF.Round(length, 2),
+            MathF.Round(width, 2),
+            MathF.Round(height, 3),
+            MathF.Round(run, 2),
+            MathF.Round(grade, 4));
     }
 
     /// <summary>A creek across the track under a log bridge: 1 m of bank and 1 m of deck on solid ground at each end.</summary>

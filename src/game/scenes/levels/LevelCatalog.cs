@@ -139,14 +139,14 @@ public static class LevelCatalog
         yield return Bumpy( 4, 8404,    210,     4,   1.6f, 0.17f,   54,     1,         4,      95);
         yield return Bumpy( 5, 7905,    210,     4,   1.8f, 0.20f,   52,     1,         4,     100);
         yield return Bumpy( 6, 5506,    260,     5,   2.0f, 0.22f,   50,     1,         6,     105);
-        yield return Bumpy( 7, 7307,    260,     5,   2.2f, 0.25f,   48,     1,         7,     110);
-        yield return Bumpy( 8, 7708,    230,     5,   2.4f, 0.27f,   46,     1,         6,     115);
-        yield return Bumpy( 9, 8909,    280,     6,   2.6f, 0.30f,   45,     1,         8,     120);
-        yield return Bumpy(10, 7010,    290,     6,   2.8f, 0.32f,   44,     1,         9,     125);
-        yield return Bumpy(11, 9911,    290,     6,   3.0f, 0.34f,   43,     2,         9,     130);
-        yield return Bumpy(12, 7112,    250,     7,   3.0f, 0.36f,   42,     2,         8,     130);
-        yield return Bumpy(13, 7513,    270,     7,   3.0f, 0.38f,   41,     2,         9,     135);
-        yield return Bumpy(14, 8414,    300,     8,   3.0f, 0.40f,   40,     2,        11,     140);
-        yield return Bumpy(15, 4115,    490,     8,   3.0f, 0.40f,   40,     2,        22,     140);
+        yield return Bumpy( 7, 7307,    260,     5,   2.2f, 0.25f,   48,     1,         8,     110);
+        yield return Bumpy( 8, 7708,    230,     5,   2.4f, 0.27f,   46,     1,         7,     115);
+        yield return Bumpy( 9, 8909,    280,     6,   2.6f, 0.30f,   45,     1,         9,     120);
+        yield return Bumpy(10, 7010,    290,     6,   2.8f, 0.32f,   44,     1,        10,     125);
+        yield return Bumpy(11, 9911,    290,     6,   3.0f, 0.34f,   43,     2,        10,     130);
+        yield return Bumpy(12, 7112,    250,     7,   3.0f, 0.36f,   42,     2,        10,     130);
+        yield return Bumpy(13, 7513,    270,     7,   3.0f, 0.38f,   41,     2,        10,     135);
+        yield return Bumpy(14, 8414,    300,     8,   3.0f, 0.40f,   40,     2,        12,     140);
+        yield return Bumpy(15, 4115,    490,     8,   3.0f, 0.40f,   40,     2,        24,     140);
     }
 }

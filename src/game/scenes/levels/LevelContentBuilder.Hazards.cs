@@ -153,18 +153,14 @@ public static partial class LevelContentBuilder
         ArtLibrary lib = ArtLibrary.Current;
         foreach ((BumpyObstacle o, int i) in level.Obstacles.Select((o, i) => (o, i)))
         {
-            GameObject go = Placed($"{o.Kind}{i + 1}", root.Transform, o.Pose.Position, o.Pose.Yaw);
+            GameObject go = ArtObjects.Empty($"{o.Kind}{i + 1}", root.Transform, o.Pose.Position, o.Rotation);
             var b = new MeshBuilder(100 + i);
-            float half = o.Length / 2f;
             switch (o.Kind)
             {
                 case BumpyObstacleKind.Bump:
                 case BumpyObstacleKind.Ramp:
                 {
-                    // Profile along the track (local z backwards): up, flat top, down.
-                    float slope = o.Kind == BumpyObstacleKind.Bump ? o.Length / 3f : o.Height / 0.22f;
-                    float top = MathF.Max(0.05f, half - slope);
-                    Vector2[] profile = [new(half, 0f), new(top, o.Height), new(-top, o.Height), new(-half, 0f)];
+                    Vector2[] profile = LocalProfile(o, o.Profile);
                     b.AddSideProfile(profile, -o.Width / 2f, o.Width / 2f, o.Kind == BumpyObstacleKind.Bump ? Palette.PaintYellow : Palette.Concrete, Palette.StoneDark);
                     AddHull(go, profile, o.Width);
                     built.Add(go);
@@ -187,6 +183,13 @@ public static partial class LevelContentBuilder
         return built;
     }
 
+    /// <summary>
+    /// A profile along the travel (x from the obstacle's start) in the obstacle's own frame:
+    /// (local z, height), local z running backwards from its centre, so the start is at +length / 2.
+    /// </summary>
+    private static Vector2[] LocalProfile(BumpyObstacle o, IReadOnlyList<Vector2> profile) =>
+        profile.Select(q => new Vector2((o.Length / 2f) - q.X, q.Y)).ToArray();
+
     private static void BuildLogBridge(MeshBuilder b, GameObject go, BumpyObstacle o)
     {
         float half = o.Length / 2f;
@@ -203,13 +206,15 @@ public static partial class LevelContentBuilder
         box.Size = new Vector3(o.Width, o.Height, o.Length);
         box.Center = new Vector3(0f, o.Height / 2f, 0f);
 
-        // A 1.2 m ramp onto the deck at each end, on the ground beyond the span.
-        foreach (float end in new[] { half, -half })
+        // The short ramp onto the deck at each end, on the ground beyond the span: the first and
+        // the last slope of the profile, each closed underneath.
+        Vector2[] local = LocalProfile(o, o.Profile);
+        Vector2[] rampIn = [local[0], local[1], new(local[1].X, 0f)];
+        Vector2[] rampOut = [local[3], new(local[2].X, 0f), local[2]];
+        foreach ((Vector2[] ramp, string name) in new[] { (rampIn, "RampIn"), (rampOut, "RampOut") })
         {
-            float outer = end + (MathF.Sign(end) * 1.2f);
-            Vector2[] ramp = [new(outer, 0f), new(end, o.Height), new(end, 0f)];
-            b.AddSideProfile(end > 0f ? ramp : [ramp[0], ramp[2], ramp[1]], -o.Width / 2f, o.Width / 2f, Palette.Wood, Palette.WoodLight);
-            var ender = new GameObject(end > 0f ? "RampIn" : "RampOut", go.Transform);
+            b.AddSideProfile(ramp, -o.Width / 2f, o.Width / 2f, Palette.Wood, Palette.WoodLight);
+            var ender = new GameObject(name, go.Transform);
             AddHull(ender, ramp, o.Width);
         }
     }

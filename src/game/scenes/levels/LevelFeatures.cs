@@ -1,4 +1,5 @@
 using System.Numerics;
+using RidgeHaul.Platform.Scenes;
 
 namespace RidgeHaul.Game.Scenes.Levels;
 
@@ -67,7 +68,10 @@ public enum BumpyObstacleKind
 /// <summary>
 /// One obstacle of a Bumpy track, on the track by design. <see cref="RouteDistance"/> is where
 /// it starts along the route, <see cref="Pose"/> its centre on the road line facing along the
-/// route, sizes in metres (length along the route, width across).
+/// route, sizes in metres (length along the route, width across). <see cref="Run"/> is the
+/// length of each sloped end (a bump's faces, a ramp's slopes, the short ramps onto a log
+/// bridge, which lie on the ground just beyond its span). <see cref="Grade"/> is the road's rise
+/// over run across the obstacle: the obstacle is tilted to it, so both ends meet the road.
 /// </summary>
 public sealed record BumpyObstacle(
     BumpyObstacleKind Kind,
@@ -76,11 +80,42 @@ public sealed record BumpyObstacle(
     Pose Pose,
     float Length,
     float Width,
-    float Height)
+    float Height,
+    float Run,
+    float Grade)
 {
     public float EndDistance => RouteDistance + Length;
 
     public Footprint Footprint => Footprint.Rectangle(Ground.Flat(Pose.Position), Pose.Yaw, Width, Length);
+
+    /// <summary>The tilt along the travel, degrees, nose up where the road climbs.</summary>
+    public float PitchDegrees => MathUtil.RadToDeg(MathF.Atan(Grade));
+
+    /// <summary>Facing along the route, tilted to its grade.</summary>
+    public Quaternion Rotation => Quaternion.CreateFromYawPitchRoll(MathUtil.DegToRad(Pose.Yaw), MathF.Atan(Grade), 0f);
+
+    /// <summary>
+    /// The side profile the wheels roll over: x metres along the travel from <see cref="RouteDistance"/>,
+    /// y metres above the road line, in order; flat road before the first point and after the last.
+    /// The content's colliders are made from it.
+    /// </summary>
+    public IReadOnlyList<Vector2> Profile => Profiles.Of(Kind, Length, Height, Run);
+}
+
+/// <summary>The side profiles of the Bumpy obstacles, from their sizes (metres).</summary>
+public static class Profiles
+{
+    public static Vector2[] Of(BumpyObstacleKind kind, float length, float height, float run) => kind switch
+    {
+        // Up, a flat top, down.
+        BumpyObstacleKind.Bump or BumpyObstacleKind.Ramp => [new(0f, 0f), new(run, height), new(length - run, height), new(length, 0f)],
+
+        // A short ramp up onto the deck on the ground before the span and one down after it.
+        BumpyObstacleKind.LogBridge => [new(-run, 0f), new(0f, height), new(length, height), new(length + run, 0f)],
+
+        // A hole with steep sides.
+        _ => [new(0f, 0f), new(0f, -height), new(length, -height), new(length, 0f)],
+    };
 }
 
 /// <summary>A soft patch of an Offroad track: slows the truck, never fails the level.</summary>

@@ -16,17 +16,12 @@ public enum ScrollbarDirection
 /// by <see cref="Value"/> 0..1. With <see cref="NumberOfSteps"/> of 2 or more the value snaps to
 /// that many evenly spaced positions. <see cref="OnValueChanged"/> is raised only on a real change.
 /// </summary>
-public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Scrollbar : DragValueControl
 {
     private ScrollbarDirection direction = ScrollbarDirection.LeftToRight;
-    private float value;
     private float size = 0.2f;
     private int numberOfSteps;
     private RectTransform? handleRect;
-    private bool dragging;
-    private float grabOffset;
-
-    public bool Interactable { get; set; } = true;
 
     public ScrollbarDirection Direction
     {
@@ -36,15 +31,6 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
             direction = value;
             UpdateVisuals();
         }
-    }
-
-    public UiEvent<float> OnValueChanged { get; } = new();
-
-    /// <summary>Position of the handle, 0..1 (snapped to the steps if there are any); NaN is ignored.</summary>
-    public float Value
-    {
-        get => value;
-        set => Set(value, notify: true);
     }
 
     /// <summary>The handle's length as a fraction of the track, 0..1.</summary>
@@ -65,7 +51,7 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
         set
         {
             numberOfSteps = Math.Max(0, value);
-            Set(this.value, notify: true);
+            Set(Value, notify: true);
         }
     }
 
@@ -80,10 +66,8 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
         }
     }
 
-    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
-
     /// <summary>The value the bar would hold if given <paramref name="candidate"/>: clamped and snapped.</summary>
-    public float ClampValue(float candidate)
+    public override float ClampValue(float candidate)
     {
         float v = Math.Clamp(candidate, 0f, 1f);
         if (numberOfSteps > 1)
@@ -99,38 +83,11 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
 
     private bool IsReversed => Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.BottomToTop;
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
-    {
-        if (!Interactable)
-        {
-            return;
-        }
+    private protected override RectTransform? GrabHandle => handleRect;
 
-        dragging = true;
-        grabOffset = 0f;
-        if (handleRect.IsLive() && handleRect!.GameObject.ActiveInHierarchy && handleRect.ScreenRect.Contains(eventData.Position))
-        {
-            Vector2 centre = handleRect.ScreenRect.Center;
-            grabOffset = IsHorizontal ? eventData.Position.X - centre.X : eventData.Position.Y - centre.Y;
-            return;
-        }
+    private protected override bool AlongX => IsHorizontal;
 
-        SetFromPointer(eventData.Position);
-    }
-
-    void IDragHandler.OnDrag(PointerEventData eventData)
-    {
-        if (Interactable && dragging)
-        {
-            SetFromPointer(eventData.Position);
-        }
-    }
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => dragging = false;
-
-    protected internal override void OnDisable() => dragging = false;
-
-    private void SetFromPointer(Vector2 position)
+    private protected override float ValueAtPointer(Vector2 position, float grabOffset)
     {
         UiRect track = GameObject.RectTransform?.ScreenRect ?? default;
         float length = IsHorizontal ? track.Width : track.Height;
@@ -141,7 +98,7 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
         if (travel <= 0f)
         {
             // A handle as long as the track cannot move.
-            return;
+            return float.NaN;
         }
 
         // Along the screen axis, y grows downwards: top-to-bottom reads straight, bottom-to-top reversed.
@@ -151,38 +108,17 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler, IP
             fraction = 1.0 - fraction;
         }
 
-        Set((float)Math.Round(fraction, Slider.PointerDecimals), notify: true);
+        return (float)Math.Round(fraction, Slider.PointerDecimals);
     }
 
-    private void Set(float candidate, bool notify)
-    {
-        if (float.IsNaN(candidate))
-        {
-            return;
-        }
-
-        float next = ClampValue(candidate);
-        if (next == value)
-        {
-            return;
-        }
-
-        value = next;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(next);
-        }
-    }
-
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         if (!handleRect.IsLive())
         {
             return;
         }
 
-        float position = IsReversed ? 1f - value : value;
+        float position = IsReversed ? 1f - Value : Value;
         float from = position * (1f - size);
         float to = from + size;
         if (IsHorizontal)

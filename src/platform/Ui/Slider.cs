@@ -11,7 +11,7 @@ namespace RidgeHaul.Platform.Ui;
 /// the pointer are rounded to 4 decimal places (see <see cref="ValueAtScreenX"/>), so that a
 /// pointer placed at the exact spot of -20.5 gives -20.5 and not -20.500002.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Slider : DragValueControl
 {
     /// <summary>Decimal places kept of a value the pointer sets.</summary>
     public const int PointerDecimals = 4;
@@ -19,16 +19,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
     private float minValue;
     private float maxValue = 1f;
     private bool wholeNumbers;
-    private float value;
     private RectTransform? fillRect;
     private RectTransform? handleRect;
-    private bool dragging;
-    private float grabOffset;
-
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>Raised with the new value after every real change.</summary>
-    public UiEvent<float> OnValueChanged { get; } = new();
 
     public float MinValue
     {
@@ -36,7 +28,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         set
         {
             minValue = value;
-            Set(this.value, notify: true);
+            Set(Value, notify: true);
             UpdateVisuals();
         }
     }
@@ -47,7 +39,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         set
         {
             maxValue = value;
-            Set(this.value, notify: true);
+            Set(Value, notify: true);
             UpdateVisuals();
         }
     }
@@ -59,21 +51,14 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         set
         {
             wholeNumbers = value;
-            Set(this.value, notify: true);
+            Set(Value, notify: true);
         }
-    }
-
-    /// <summary>The value, kept within the range; setting an equal value raises nothing, NaN is ignored.</summary>
-    public float Value
-    {
-        get => value;
-        set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0 at the left end.</summary>
     public float NormalizedValue
     {
-        get => maxValue == minValue ? 0f : Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f);
+        get => maxValue == minValue ? 0f : Math.Clamp((Value - minValue) / (maxValue - minValue), 0f, 1f);
         set => Value = minValue + ((maxValue - minValue) * Math.Clamp(value, 0f, 1f));
     }
 
@@ -99,11 +84,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         }
     }
 
-    /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (restoring a stored setting quietly).</summary>
-    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
-
     /// <summary>The value the slider would hold if given <paramref name="candidate"/>: clamped to the range, rounded if whole.</summary>
-    public float ClampValue(float candidate)
+    public override float ClampValue(float candidate)
     {
         float low = MathF.Min(minValue, maxValue);
         float high = MathF.Max(minValue, maxValue);
@@ -144,44 +126,13 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
                 return handleRect.ScreenRect.Center;
             }
 
-            Vector2 point = ScreenPointOf(value);
+            Vector2 point = ScreenPointOf(Value);
             UiRect track = RectTransform?.ScreenRect ?? default;
             return track.Width > 0f && point.X >= track.XMax ? new Vector2(MathF.BitDecrement(track.XMax), point.Y) : point;
         }
     }
 
     private RectTransform? RectTransform => GameObject.RectTransform;
-
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
-    {
-        if (!Interactable)
-        {
-            return;
-        }
-
-        dragging = true;
-        grabOffset = 0f;
-        if (handleRect.IsLive() && handleRect!.GameObject.ActiveInHierarchy && handleRect.ScreenRect.Contains(eventData.Position))
-        {
-            // Grabbing the knob keeps the value; only movement changes it.
-            grabOffset = eventData.Position.X - handleRect.ScreenRect.Center.X;
-            return;
-        }
-
-        SetFromPointer(eventData.Position);
-    }
-
-    void IDragHandler.OnDrag(PointerEventData eventData)
-    {
-        if (Interactable && dragging)
-        {
-            SetFromPointer(eventData.Position);
-        }
-    }
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => dragging = false;
-
-    protected internal override void OnDisable() => dragging = false;
 
     /// <summary>
     /// The value a pointer at window x (pixels) sets, as a drag computes it: the fraction of the
@@ -223,30 +174,13 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPoin
         return Math.Round(raw, PointerDecimals);
     }
 
-    private void SetFromPointer(Vector2 position) => Set(ValueAtScreenX(position.X - grabOffset), notify: true);
+    private protected override RectTransform? GrabHandle => handleRect;
 
-    private void Set(float candidate, bool notify)
-    {
-        if (float.IsNaN(candidate))
-        {
-            return;
-        }
+    private protected override bool AlongX => true;
 
-        float next = ClampValue(candidate);
-        if (next == value)
-        {
-            return;
-        }
+    private protected override float ValueAtPointer(Vector2 position, float grabOffset) => ValueAtScreenX(position.X - grabOffset);
 
-        value = next;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(next);
-        }
-    }
-
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         float n = NormalizedValue;
         if (fillRect.IsLive())

@@ -137,6 +137,41 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Scrollbar_grabbed_by_its_handle_keeps_its_value_until_moved_and_ignores_the_pointer_while_disabled()
+    {
+        GameObject obj = UiTestWorld.Rect("Lever", ui.Root, Vector2.Zero, new Vector2(600, 40));
+        UiTestWorld.AddImage(obj);
+        Scrollbar bar = obj.AddComponent<Scrollbar>();
+        bar.Size = 0.2f;
+        GameObject handle = GameObject.CreateUi("Handle", obj.Transform);
+        handle.RectTransform!.SizeDelta = Vector2.Zero;
+        UiTestWorld.AddImage(handle);
+        bar.HandleRect = handle.RectTransform;
+        bar.SetValueWithoutNotify(0.5f);
+        var changes = new List<float>();
+        bar.OnValueChanged.AddListener(changes.Add);
+        UiRect track = obj.RectTransform!.ScreenRect;
+        float travel = track.Width * 0.8f;
+
+        // Off the handle's centre: the grab keeps that offset, so a quarter of the travel to the right gives 0.75.
+        Vector2 grab = handle.RectTransform.ScreenRect.Center + new Vector2(20f, 0f);
+        ui.Press(grab);
+        Assert.Empty(changes);
+        ui.MoveHeld(grab + new Vector2(travel * 0.25f, 0f));
+        ui.Release(grab + new Vector2(travel * 0.25f, 0f));
+        Assert.Equal([0.75f], changes);
+
+        bar.Interactable = false;
+        ui.Click(new Vector2(track.X + 2f, track.Center.Y));
+        Assert.Equal(0.75f, bar.Value);
+
+        // Pressed on the track, left of the handle: it jumps to the start.
+        bar.Interactable = true;
+        ui.Click(new Vector2(track.X + 2f, track.Center.Y));
+        Assert.Equal([0.75f, 0f], changes);
+    }
+
+    [Fact]
     public void Listeners_may_remove_themselves_while_the_event_runs()
     {
         var calls = new List<string>();

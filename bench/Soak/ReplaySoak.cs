@@ -52,7 +52,8 @@ public sealed class ReplaySoak : IDisposable
     /// <summary>The level the menu clicks choose: Hill level 1 with the first truck.</summary>
     private static readonly AutodriveRequest Level = new(GameMode.Hill, 1, 1);
 
-    private readonly List<LoadCheck> checks = new();
+    // Room for a long run up front, so the bench's own records do not count as growth of the game's heap.
+    private readonly List<LoadCheck> checks = new(4096);
     private readonly AutopilotSystem hands;
 
     /// <param name="fill">The local ad network's fill ("always", "never", "slow", "random:SEED").</param>
@@ -241,7 +242,7 @@ public sealed class ReplaySoak : IDisposable
         return scene == World.Scenes.Persistent ? Place.Persistent : Place.Gone;
     }
 
-    /// <summary>Runs frames until the button is there to press (closing a full-screen ad in the way), then taps it.</summary>
+    /// <summary>Runs frames until the button is there to press (closing full-screen ads in the way), then taps it.</summary>
     private void Click(string name)
     {
         Button? button = null;
@@ -249,17 +250,8 @@ public sealed class ReplaySoak : IDisposable
         Tap(UiQuery.ScreenCenter(button!.GameObject));
     }
 
-    private Button? FindButton(string name)
-    {
-        AdNetwork ads = World.GetSystem<AdNetwork>();
-        if (ads.IsFullScreenShowing && UiQuery.FindButton(World, AdNetwork.CloseButtonName) is { } close)
-        {
-            Tap(UiQuery.ScreenCenter(close.GameObject));
-            return null;
-        }
-
-        return ads.IsFullScreenShowing ? null : UiQuery.FindButton(World, name);
-    }
+    private Button? FindButton(string name) =>
+        World.GetSystem<AdNetwork>().IsFullScreenShowing ? null : UiQuery.FindButton(World, name);
 
     /// <summary>Press and release seen by one frame, as a quick click.</summary>
     private void Tap(System.Numerics.Vector2 point)
@@ -276,13 +268,31 @@ public sealed class ReplaySoak : IDisposable
         {
             if (World.Clock.UnscaledElapsed > end)
             {
+                IEnumerable<string> tail = World.Log.Lines.Skip(Math.Max(0, World.Log.Lines.Count - 15));
                 throw new TimeoutException(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{what} did not come within {StepLimit} s (scene '{World.Scenes.Active.Name}', load {checks.Count})"));
+                    $"{what} did not come within {StepLimit} s (scene '{World.Scenes.Active.Name}', load {checks.Count}, hands {hands.Activity}); the log ends:{Environment.NewLine}{string.Join(Environment.NewLine, tail)}"));
             }
 
-            World.Frame(Frame);
+            // A player closes a full-screen ad that comes up while they wait (the menu's
+            // interstitial is still up when the level opens).
+            if (!CloseFullScreenAd())
+            {
+                World.Frame(Frame);
+            }
         }
+    }
+
+    /// <summary>Taps the close button of a full-screen ad when one is up and closable; true when it did (a frame ran).</summary>
+    private bool CloseFullScreenAd()
+    {
+        if (World.GetSystem<AdNetwork>().IsFullScreenShowing && UiQuery.FindButton(World, AdNetwork.CloseButtonName) is { } close)
+        {
+            Tap(UiQuery.ScreenCenter(close.GameObject));
+            return true;
+        }
+
+        return false;
     }
 
     private enum Place

@@ -70,6 +70,10 @@ public static class SoakBench
             $"# heap {baseline.ManagedBytes / 1048576.0:0.00} MB after load {BaselineLoad}, {last.ManagedBytes / 1048576.0:0.00} MB after load {last.Load}; "
             + $"objects {baseline.Objects} -> {last.Objects}; sequences of persistent objects {baseline.PersistentSequences} -> {last.PersistentSequences}, "
             + $"their tweens {baseline.PersistentTweens} -> {last.PersistentTweens}; {watch.Elapsed.TotalSeconds:0.0} s for {checks.Count} loads"));
+        // Records the platform keeps of a whole run, bounded (the log) or not (the ad network's loads).
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"# kept at the end: {soak.World.Log.Lines.Count} log lines, {soak.World.GetSystem<AdNetwork>().Loads.Count} ad load records"));
         Print("soak.memory.growth", growth, "MB");
         Print("soak.leftover.sequences", sequences, "count");
         Print("soak.leftover.tweens", tweens, "count");

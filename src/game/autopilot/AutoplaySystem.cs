@@ -151,7 +151,7 @@ public sealed class AutoplaySystem : WorldSystem
             VisitMenu();
         }
 
-        World.Log.Write($"Autoplay: plays {Mode} mode{(LevelsToPlay > 0 ? $" until {LevelsToPlay} levels are completed" : "")}, from the scene {lastScene}");
+        World.Log.Write($"Autoplay: plays {Mode} mode{(LevelsToPlay == 1 ? " until a level is completed" : LevelsToPlay > 1 ? $" until {LevelsToPlay} levels are completed" : "")}, from the scene {lastScene}");
     }
 
     protected override void OnSceneLoaded(Scene scene)
@@ -406,7 +406,7 @@ public sealed class AutoplaySystem : WorldSystem
     };
 
     /// <summary>What the menu selected, as the level set-up reads it: the mode flag, that mode's level, the truck.</summary>
-    private static AutodriveRequest? SelectedRequest()
+    internal static AutodriveRequest? SelectedRequest()
     {
         GameManager? manager = GameplayState.Manager;
         PlayMode mode = GameplayState.ModeOf(manager);

@@ -168,6 +168,20 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+/// <summary>The collider of a tree proxy, found by exact type (the shape kinds are sealed), cheaper than an interface cast in the per-pair filters.</summary>
+internal static class ColliderShapeOwner
+{
+    public static Collider? Of(Jitter2.Collision.IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderTriangle t => t.Owner,
+        ColliderShape s => s.Owner,
+        ColliderBox b => b.Owner,
+        ColliderSphere s => s.Owner,
+        ColliderCapsule c => c.Owner,
+        _ => (proxy as IColliderShape)?.Owner,
+    };
+}
+
 /// <summary>A convex shape placed in its body's frame, remembering its collider.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {

@@ -136,36 +136,48 @@ public sealed partial class PhysicsSystem
             bool triggerStatic = tb.J.MotionType == MotionType.Static;
             foreach (RigidBodyShape shape in trigger.Shapes)
             {
-                candidates.Clear();
                 JBoundingBox box = shape.WorldBoundingBox;
+                if (triggerStatic)
+                {
+                    // Only moving bodies can come into a fixed zone. There are a handful of them,
+                    // while the tree holds every triangle of the ground under the zone: test their
+                    // shapes directly instead of walking the tree.
+                    for (int i = 0; i < writeBackOrder.Count; i++)
+                    {
+                        PhysicsBody ob = writeBackOrder[i];
+                        if (ob == tb || ob.J.MotionType == MotionType.Static)
+                        {
+                            continue;
+                        }
+
+                        for (int c = 0; c < ob.Colliders.Count; c++)
+                        {
+                            Collider other = ob.Colliders[c];
+                            if (other.IsTrigger)
+                            {
+                                continue;
+                            }
+
+                            for (int k = 0; k < other.Shapes.Count; k++)
+                            {
+                                TestTriggerOverlap(trigger, tb, shape, box, other, ob, other.Shapes[k]);
+                            }
+                        }
+                    }
+
+                    continue;
+                }
+
+                candidates.Clear();
                 jworld.DynamicTree.Query(candidates, box);
                 foreach (IDynamicTreeProxy proxy in candidates)
                 {
-                    if (proxy is not IColliderShape { Owner: { IsTrigger: false } other } || other.Body is not { } ob || ob == tb)
+                    if (ColliderShapeOwner.Of(proxy) is not { IsTrigger: false } other || other.Body is not { } ob || ob == tb)
                     {
                         continue;
                     }
 
-                    if (triggerStatic && ob.J.MotionType == MotionType.Static)
-                    {
-                        continue;
-                    }
-
-                    long key = PairKey(trigger.Id, ob.Id);
-                    if (overlapNow.ContainsKey(key))
-                    {
-                        continue;
-                    }
-
-                    var otherShape = (RigidBodyShape)proxy;
-                    JQuaternion qa = tb.J.Orientation;
-                    JQuaternion qb = ob.J.Orientation;
-                    JVector pa = tb.J.Position;
-                    JVector pb = ob.J.Position;
-                    if (NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb))
-                    {
-                        overlapNow[key] = new TriggerPair(trigger, other, ob);
-                    }
+                    TestTriggerOverlap(trigger, tb, shape, box, other, ob, (RigidBodyShape)proxy);
                 }
             }
         }
@@ -192,6 +204,23 @@ public sealed partial class PhysicsSystem
         }
 
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>Records that <paramref name="trigger"/> holds <paramref name="ob"/> when the two shapes overlap (once per trigger and body).</summary>
+    private void TestTriggerOverlap(Collider trigger, PhysicsBody tb, RigidBodyShape shape, in JBoundingBox box, Collider other, PhysicsBody ob, RigidBodyShape otherShape)
+    {
+        long key = PairKey(trigger.Id, ob.Id);
+
+        // Shapes that overlap have overlapping bounds: the box test spares most of the exact tests.
+        if (JBoundingBox.Disjoint(box, otherShape.WorldBoundingBox) || overlapNow.ContainsKey(key))
+        {
+            return;
+        }
+
+        if (NarrowPhase.Overlap(shape, otherShape, tb.J.Orientation, ob.J.Orientation, tb.J.Position, ob.J.Position))
+        {
+            overlapNow[key] = new TriggerPair(trigger, other, ob);
+        }
     }
 
     /// <summary>Raises the step's callbacks: collision begins, then trigger enters, stays and exits.</summary>

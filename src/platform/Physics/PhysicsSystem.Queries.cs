@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Owner: var c } || c.Body is not { } body || body == queryIgnore)
+        if (ColliderShapeOwner.Of(proxy) is not { } c || c.Body is not { } body || body == queryIgnore)
         {
             return false;
         }

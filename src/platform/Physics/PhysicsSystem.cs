@@ -71,6 +71,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
             BroadPhaseFilter = new PairFilter(this),
         };
+        jworld.DynamicTree.Filter = TreeFilter;
         for (int i = 0; i < layerCollisions.Length; i++)
         {
             layerCollisions[i] = uint.MaxValue;
@@ -637,7 +638,29 @@ public sealed partial class PhysicsSystem : WorldSystem
         writeBackOrder.Insert(index, body);
     }
 
-    /// <summary>Rejects contacts with triggers and between layers that ignore each other. Runs inside Jitter2's step.</summary>
+    /// <summary>
+    /// The tree's own pair filter, the first one a pair meets: shapes of one body never pair, and a
+    /// trigger's shapes pair with nothing (triggers are found by this system's own overlap test
+    /// after the step). A pair rejected here never enters the broad phase's set of pairs, which
+    /// the engine walks again every step: a truck's door zone carried over the ground would
+    /// otherwise keep dozens of terrain triangles in it. A collider whose trigger flag changes gets
+    /// new shapes, which the tree pairs afresh. Runs inside Jitter2's step.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (ColliderShapeOwner.Of(proxyA) is not { } a || ColliderShapeOwner.Of(proxyB) is not { } b || a.IsTrigger || b.IsTrigger)
+        {
+            return false;
+        }
+
+        return ((RigidBodyShape)proxyA).RigidBody != ((RigidBodyShape)proxyB).RigidBody;
+    }
+
+    /// <summary>
+    /// Rejects contacts between layers that ignore each other, asked every step for every pair the
+    /// tree keeps (a layer rule can change at any time). Triggers never get here (<see cref="TreeFilter"/>).
+    /// Runs inside Jitter2's step.
+    /// </summary>
     private sealed class PairFilter : IBroadPhaseFilter
     {
         private readonly PhysicsSystem system;
@@ -646,19 +669,17 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+            if (!system.anyLayerIgnored)
+            {
+                return true;
+            }
+
+            if (ColliderShapeOwner.Of(proxyA) is not { } ca || ColliderShapeOwner.Of(proxyB) is not { } cb || ca.IsTrigger || cb.IsTrigger)
             {
                 return false;
             }
 
-            Collider ca = a.Owner;
-            Collider cb = b.Owner;
-            if (ca.IsTrigger || cb.IsTrigger)
-            {
-                return false;
-            }
-
-            return !system.anyLayerIgnored || (system.layerCollisions[ca.GameObject.Layer & 31] & (1u << (cb.GameObject.Layer & 31))) != 0;
+            return (system.layerCollisions[ca.GameObject.Layer & 31] & (1u << (cb.GameObject.Layer & 31))) != 0;
         }
     }
 }

@@ -146,6 +146,44 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void A_zone_on_meshed_ground_keeps_hearing_a_crate_asleep_in_it_never_the_ground_while_a_trigger_carried_into_the_ground_hears_it()
+    {
+        // A 40 m ground of 3,200 triangles: a zone on it lies over many of them.
+        var ground = new GameObject("Ground");
+        ground.Transform.LocalPosition = new Vector3(-20f, 0f, -20f);
+        ground.AddComponent<MeshCollider>().SetHeights(new float[41 * 41], 41, 40f);
+        BoxCollider zone = Zone("ParkingZone", "Parking", new Vector3(0f, 0.5f, 0f), new Vector3(6f, 2f, 6f));
+        Recorder zoneRecorder = zone.GameObject.AddComponent<Recorder>();
+
+        var crate = new GameObject("Crate");
+        crate.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        crateBody.DeactivationTime = 0.5f;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        world.RunFrames(150, 0.02f);
+        Assert.True(crateBody.IsSleeping);
+
+        int stays = zoneRecorder.Count("stay Crate");
+        world.RunFrames(40, 0.02f);
+        Assert.Equal(40, zoneRecorder.Count("stay Crate") - stays);
+        Assert.Equal(1, zoneRecorder.Count("enter Crate"));
+        Assert.DoesNotContain(zoneRecorder.Events, e => e.Contains("Ground", StringComparison.Ordinal));
+
+        // A floating body whose trigger reaches below the ground hears the ground (a static collider).
+        (Rigidbody floater, _) = Floater("Floater", new Vector3(10f, 3f, 10f));
+        var reach = new GameObject("Reach", floater.Transform);
+        var reachTrigger = reach.AddComponent<BoxCollider>();
+        reachTrigger.Size = new Vector3(2f, 2f, 2f);
+        reachTrigger.IsTrigger = true;
+        Recorder reachRecorder = reach.AddComponent<Recorder>();
+        world.RunFrames(3, 0.02f);
+        Assert.Empty(reachRecorder.Events);
+        floater.Transform.Position = new Vector3(10f, 0.5f, 10f);
+        world.RunFrames(3, 0.02f);
+        Assert.Equal(1, reachRecorder.Count("enter Ground"));
+    }
+
+    [Fact]
     public void A_crate_dropped_on_a_meshed_floor_begins_one_collision_per_touch_on_both_sides()
     {
         MeshCollider floor = Scenery.FlatMesh(size: 40f, cell: 0.5f);
@@ -164,6 +202,25 @@ public sealed class CallbackTests : IDisposable
         crate.Transform.Position += new Vector3(0f, 2f, 0f);
         world.RunSeconds(3);
         Assert.Equal(2, crateRecorder.Count("collision"));
+    }
+
+    [Fact]
+    public void A_floor_switched_from_trigger_to_solid_holds_the_next_crate_and_switched_back_lets_it_fall()
+    {
+        MeshCollider floor = Scenery.FlatMesh(size: 20f, cell: 1f);
+        floor.IsTrigger = true;
+        Rigidbody first = Scenery.Crate(new Vector3(0f, 2f, 0f), new Vector3(1f, 1f, 1f), 20f);
+        world.RunSeconds(1.5);
+        Assert.True(first.Transform.Position.Y < -2f, $"the first crate fell through the trigger floor to {first.Transform.Position.Y}");
+
+        floor.IsTrigger = false;
+        Rigidbody second = Scenery.Crate(new Vector3(4f, 2f, 4f), new Vector3(1f, 1f, 1f), 20f);
+        world.RunSeconds(1.5);
+        Assert.InRange(second.Transform.Position.Y, 0.4f, 0.6f);
+
+        floor.IsTrigger = true;
+        world.RunSeconds(1.5);
+        Assert.True(second.Transform.Position.Y < -2f, $"the second crate stayed at {second.Transform.Position.Y}");
     }
 
     [Fact]

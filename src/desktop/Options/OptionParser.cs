@@ -24,21 +24,21 @@ internal static class OptionParser
 
     private static readonly OptionRow[] Table =
     [
-        Value("--profile", "DIR", "keep the profile (profile.json) in DIR instead of the default folder", (o, v) => o.ProfileFolder = v),
+        Value("--profile", "DIR", "keep the profile (profile.json) in DIR instead of the default folder", (o, v) => o.ProfileFolder = NotBlank("--profile", "DIR", v)),
         Flag("--headless", "run without a window or any native calls, frames of 1/60 s as fast as possible", o => o.Headless = true),
         Value("--frames", "N", "quit normally after N frames (N at least 1)", (o, v) => o.Frames = WholeNumberAtLeastOne("--frames", v)),
-        Value("--screenshot", "PATH", "save the last frame's image as a PNG at PATH (needs a window)", (o, v) => o.ScreenshotPath = PngPath("--screenshot", v)),
-        Value("--log", "FILE", "also write every log line to FILE, prefixed with game and real time", (o, v) => o.LogPath = v),
-        Value("--script", "FILE", "run the timed steps in FILE (window or headless; screenshot steps need the window)", (o, v) => o.ScriptPath = v),
-        Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = v),
-        Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = v),
+        Value("--screenshot", "PATH", "save the last frame's image as a PNG at PATH (needs a window)", (o, v) => o.ScreenshotPath = PngPath("--screenshot", NotBlank("--screenshot", "PATH", v))),
+        Value("--log", "FILE", "also write every log line to FILE, prefixed with game and real time", (o, v) => o.LogPath = NotBlank("--log", "FILE", v)),
+        Value("--script", "FILE", "run the timed steps in FILE (window or headless; screenshot steps need the window)", (o, v) => o.ScriptPath = NotBlank("--script", "FILE", v)),
+        Value("--output", "DIR", "write a script's screenshots into DIR (default: the current folder)", (o, v) => o.OutputFolder = NotBlank("--output", "DIR", v)),
+        Value("--scene", "NAME", "start in the scene NAME instead of the loading screen (TestTrack: the test track)", (o, v) => o.SceneName = NotBlank("--scene", "NAME", v)),
         Value("--truck", "N", "drive truck N (1 to 5) where the scene lets you choose one (the test track, --autodrive)", (o, v) => o.Truck = TruckNumber("--truck", v)),
         Flag("--autodrive", "play a level with the autopilot and print one result line (with --mode and --level; exit 0 only when it parked in time with the load on board)", o => o.Autodrive = true),
         Value("--mode", "MODE", "the autopilot's mode: Hill, Offroad, City or Bumpy", (o, v) => o.Mode = ModeName("--mode", v)),
         Value("--level", "N", "the autopilot's level of the mode (1 to 15)", (o, v) => o.Level = LevelNumber("--level", v)),
         Flag("--autoplay", "play the whole game unattended from the loading screen: menu, levels, results, next level (a watchable demo in the window)", o => o.Autoplay = true),
         Value("--levels", "N", "with --autoplay: quit normally after N levels have been completed (N at least 1)", (o, v) => o.AutoplayLevels = WholeNumberAtLeastOne("--levels", v)),
-        Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = v),
+        Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = NotBlank("--gallery", "DIR", v)),
         Value("--ads", "MODE", "how the local ad network answers: always (default), never, slow or random:SEED", (o, v) => o.AdFill = AdFill("--ads", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];
@@ -53,6 +53,12 @@ internal static class OptionParser
         (o => o.AutoplayLevels is not null && !o.Autoplay, "--levels says how many levels --autoplay plays; give --autoplay too"),
         (o => o.Autoplay && (o.Autodrive || o.ScriptPath is not null || o.SceneName is not null || o.GalleryFolder is not null), "--autoplay plays the whole game itself and cannot be used with --autodrive, --script, --scene or --gallery"),
         (o => o.Autodrive && (o.ScriptPath is not null || o.SceneName is not null || o.GalleryFolder is not null), "--autodrive plays the level itself and cannot be used with --script, --scene or --gallery"),
+        (o => o.GalleryFolder is not null && (o.ScriptPath is not null || o.SceneName is not null || o.ScreenshotPath is not null || o.Frames is not null),
+            "--gallery draws its pictures and exits; it cannot be used with --script, --scene, --screenshot or --frames"),
+
+        // Options that only mean something next to another would otherwise be dropped without a word.
+        (o => o.Truck is not null && !o.Autodrive && o.SceneName is null, "--truck chooses the truck of --autodrive or of a scene started with --scene (the test track); give one of them too"),
+        (o => o.OutputFolder is not null && o.ScriptPath is null, "--output is the folder a script's screenshots go to; give --script too"),
     ];
 
     public static IReadOnlyList<OptionRow> Options => Table;
@@ -192,10 +198,16 @@ internal static class OptionParser
     private static AdFillSetting AdFill(string name, string value) =>
         AdFillSetting.TryParse(value, out AdFillSetting setting, out string error) ? setting : throw new OptionValueException($"{name}: {error}");
 
-    /// <summary>A mode of the game by name (any case); numbers are refused, since the menu's numbering is not the option's.</summary>
+    /// <summary>
+    /// A mode of the game by its exact name (any case, spaces around it allowed). Numbers are
+    /// refused, since the menu's numbering is not the option's, and so are lists: "Hill,Offroad"
+    /// would otherwise be read as the flags of both ORed together, which is City.
+    /// </summary>
     private static GameMode ModeName(string name, string value)
     {
-        if (!AutodriveRequest.TryParseMode(value, out GameMode mode))
+        string trimmed = value.Trim();
+        if (!Enum.GetNames<GameMode>().Any(n => string.Equals(n, trimmed, StringComparison.OrdinalIgnoreCase))
+            || !AutodriveRequest.TryParseMode(trimmed, out GameMode mode))
         {
             throw new OptionValueException($"{name} needs Hill, Offroad, City or Bumpy, not '{Printable(value)}'");
         }
@@ -212,6 +224,10 @@ internal static class OptionParser
 
         return n;
     }
+
+    /// <summary>A path or name of only spaces is as good as none: a folder or file named " " is never what was meant.</summary>
+    private static string NotBlank(string name, string valueName, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionValueException($"{name} needs a non-empty value ({name} {valueName})") : value;
 
     private static string PngPath(string name, string value)
     {

@@ -62,9 +62,10 @@ public static partial class GamePlayScene
     }
 
     /// <summary>
-    /// Starts making the chosen level's layout on a worker thread while the rest of the scene is
-    /// built; the level, when the set-up switches it on, takes it from the catalogue (waiting for
-    /// it if need be). The catalogue is safe to use from several threads.
+    /// Starts making the chosen level's layout and its ground collider's triangles on a worker
+    /// thread while the rest of the scene is built; the level, when the set-up switches it on,
+    /// takes them from where they are kept (waiting for them if need be). Both are safe to use
+    /// from several threads.
     /// </summary>
     private static void PrepareSelectedLayout()
     {
@@ -82,7 +83,7 @@ public static partial class GamePlayScene
             PlayMode.City => GameMode.City,
             _ => GameMode.Bumpy,
         };
-        _ = Task.Run(() => LevelCatalog.Get(layout, level.Id));
+        _ = Task.Run(() => TerrainColliderMesh.For(LevelCatalog.Get(layout, level.Id)));
     }
 
     /// <summary>The truck the menu chose (1..5), which sizes the cargo panel and the arrow; the first without a choice.</summary>

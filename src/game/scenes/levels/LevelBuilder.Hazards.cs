@@ -310,15 +310,33 @@ internal sealed partial class LevelBuilder
                 float wantedTop = MathF.Round(Range(random, 2f, 4f), 2);
                 for (float slope = wantedSlope; ; slope -= 0.005f)
                 {
-                    for (float top = wantedTop; top <= wantedTop + 8f; top += 0.5f)
+                    float run = MathF.Round(height / slope, 2);
+                    bool Clears(float top) => slope <= 0.05f || TruckClearance.EveryTruckClears(Profiles.Of(kind, (2f * run) + top, height, run));
+
+                    // A longer top never reaches further under a truck, so the shortest top that
+                    // clears is found by halving, once the longest one does.
+                    const int Steps = 16;
+                    if (!Clears(wantedTop + (0.5f * Steps)))
                     {
-                        float run = MathF.Round(height / slope, 2);
-                        float length = (2f * run) + top;
-                        if (slope <= 0.05f || TruckClearance.EveryTruckClears(Profiles.Of(kind, length, height, run)))
+                        continue;
+                    }
+
+                    int low = -1;
+                    int high = Steps;
+                    while (high - low > 1)
+                    {
+                        int middle = (low + high) / 2;
+                        if (Clears(wantedTop + (0.5f * middle)))
                         {
-                            return (length, style.RoadWidth - 1f, height, run);
+                            high = middle;
+                        }
+                        else
+                        {
+                            low = middle;
                         }
                     }
+
+                    return ((2f * run) + wantedTop + (0.5f * high), style.RoadWidth - 1f, height, run);
                 }
             }
 

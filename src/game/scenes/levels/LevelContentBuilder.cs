@@ -89,7 +89,8 @@ public static partial class LevelContentBuilder
     /// <summary>
     /// The ground: a terrain drawn with four layers (grass, dirt by the road, rock on steep
     /// slopes, sand at the water's edge, in the order of the art's terrain textures, which the
-    /// environment swaps) and a height-field collider of the same samples.
+    /// environment swaps) and a collider of the same samples (<see cref="TerrainColliderMesh"/>:
+    /// exact near the route, large triangles where the ground far from it is flat enough).
     /// </summary>
     private static Terrain BuildTerrain(LevelDefinition level, Transform parent)
     {
@@ -106,7 +107,8 @@ public static partial class LevelContentBuilder
 
         Terrain terrain = go.AddComponent<Terrain>();
         terrain.TerrainData = data;
-        go.AddComponent<MeshCollider>().SetHeights(data.Heights, ground.Resolution, ground.Size);
+        TerrainColliderMesh collider = TerrainColliderMesh.For(level);
+        go.AddComponent<MeshCollider>().SetTriangles(collider.Vertices.Span, collider.Indices.Span);
         return terrain;
     }
 
@@ -140,7 +142,7 @@ public static partial class LevelContentBuilder
     }
 
     /// <summary>Horizontal distance from each terrain sample to the route's centre line, up to <paramref name="reach"/> (beyond: the reach).</summary>
-    private static float[] RoadDistance(LevelDefinition level, float reach)
+    internal static float[] RoadDistance(LevelDefinition level, float reach)
     {
         LevelTerrain ground = level.Terrain;
         int n = ground.Resolution;

@@ -70,27 +70,26 @@ public static class TruckClearance
             return -truck.Clearance;
         }
 
-        float first = profile[0].X;
-        float last = profile[^1].X;
+        Vector2[] points = [.. profile];
+        float first = points[0].X;
+        float last = points[^1].X;
         float worst = float.NegativeInfinity;
         for (float front = first - truck.FrontOverhang - SweepStep; front <= last + truck.Wheelbase + truck.RearOverhang + SweepStep; front += SweepStep)
         {
             float rear = front - truck.Wheelbase;
-            float yFront = HeightAt(profile, front);
-            float yRear = HeightAt(profile, rear);
-            float slope = (yFront - yRear) / truck.Wheelbase;
+            float yRear = ProfileHeight(points, rear);
+            float slope = (ProfileHeight(points, front) - yRear) / truck.Wheelbase;
             float from = rear - truck.RearOverhang;
             float to = front + truck.FrontOverhang;
 
             // Profile and body are straight between the profile's corners, so the closest
             // approach is at a corner or at the body's ends.
-            float Above(float x) => HeightAt(profile, x) - (yRear + (slope * (x - rear)));
-            float reach = MathF.Max(Above(from), Above(to));
-            foreach (Vector2 corner in profile)
+            float reach = MathF.Max(ProfileHeight(points, from) - (yRear + (slope * (from - rear))), ProfileHeight(points, to) - (yRear + (slope * (to - rear))));
+            foreach (Vector2 corner in points)
             {
                 if (corner.X >= from && corner.X <= to)
                 {
-                    reach = MathF.Max(reach, Above(corner.X));
+                    reach = MathF.Max(reach, ProfileHeight(points, corner.X) - (yRear + (slope * (corner.X - rear))));
                 }
             }
 
@@ -101,20 +100,29 @@ public static class TruckClearance
     }
 
     /// <summary>True when every truck rolls over <paramref name="profile"/> with its margin kept under the body.</summary>
-    public static bool EveryTruckClears(IReadOnlyList<Vector2> profile) =>
-        Bumpy.All(t => Intrusion(profile, t) + t.Clearance <= t.Allowed);
+    public static bool EveryTruckClears(IReadOnlyList<Vector2> profile)
+    {
+        foreach (TruckUnderside truck in Bumpy)
+        {
+            if (Intrusion(profile, truck) + truck.Clearance > truck.Allowed)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The profile's height at <paramref name="x"/>: straight between points, 0 (the road) outside them; at a vertical step, the higher side.</summary>
-    public static float HeightAt(IReadOnlyList<Vector2> profile, float x)
+    private static float ProfileHeight(ReadOnlySpan<Vector2> profile, float x)
     {
-        ArgumentNullException.ThrowIfNull(profile);
-        if (profile.Count == 0 || x < profile[0].X || x > profile[^1].X)
+        if (profile.Length == 0 || x < profile[0].X || x > profile[^1].X)
         {
             return 0f;
         }
 
         float best = float.NegativeInfinity;
-        for (int i = 0; i + 1 < profile.Count; i++)
+        for (int i = 0; i + 1 < profile.Length; i++)
         {
             Vector2 a = profile[i];
             Vector2 b = profile[i + 1];

@@ -41,7 +41,7 @@ public static partial class ProceduralTextures
         ArtNoise.SmoothStep(a - soft, a + soft, x) * (1f - ArtNoise.SmoothStep(b - soft, b + soft, x));
 
     /// <summary>Asphalt with white edge lines and a dashed yellow centre line (the plain environments).</summary>
-    public static Texture RoadSimpleTex(int seed = 101, int size = DefaultSize) => Paint("RoadSimpleTex", size, size, (u, v) =>
+    public static Texture RoadSimpleTex(int seed = 101, int size = DefaultSize) => Painted("RoadSimpleTex", seed, size, size, (u, v) =>
     {
         Vector3 c = Asphalt(u, v, seed);
         (float paint, Vector3 colour) = LaneMarks(u, v, seed);
@@ -49,7 +49,7 @@ public static partial class ProceduralTextures
     });
 
     /// <summary>Packed snow over the road with two pairs of darker tyre tracks and the lane paint showing through in places.</summary>
-    public static Texture RoadSnowTex(int seed = 111, int size = DefaultSize) => Paint("RoadSnowTex", size, size, (u, v) =>
+    public static Texture RoadSnowTex(int seed = 111, int size = DefaultSize) => Painted("RoadSnowTex", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed + 5);
         Vector3 snow = Mix(C(0xCAD7E3), C(0xEEF3F8), n);
@@ -84,11 +84,11 @@ public static partial class ProceduralTextures
     /// blocks in the middle, gravel either side, grassy earth at both edges. The road builder
     /// maps each shoulder from u = 0.5 at the road edge to u = 1 at the outer edge.
     /// </summary>
-    public static Texture RoadSideSimpleTex(int seed = 121, int width = DefaultSize / 2, int height = DefaultSize) => Paint("RoadSideSimpleTex", width, height, (u, v) =>
+    public static Texture RoadSideSimpleTex(int seed = 121, int width = DefaultSize / 2, int height = DefaultSize) => Painted("RoadSideSimpleTex", seed, width, height, (u, v) =>
         RoadSide(u, v, seed, snowy: false));
 
     /// <summary>The shoulder under snow: kerb blocks capped with snow, snowy gravel, snow at the edges.</summary>
-    public static Texture RoadSideSnowTex(int seed = 131, int width = DefaultSize / 2, int height = DefaultSize) => Paint("RoadSideSnowTex", width, height, (u, v) =>
+    public static Texture RoadSideSnowTex(int seed = 131, int width = DefaultSize / 2, int height = DefaultSize) => Painted("RoadSideSnowTex", seed, width, height, (u, v) =>
         RoadSide(u, v, seed, snowy: true));
 
     private static Vector3 RoadSide(float u, float v, int seed, bool snowy)
@@ -118,7 +118,7 @@ public static partial class ProceduralTextures
     }
 
     /// <summary>An earth track: two muddy wheel ruts, a grassy crown between them and grass at both edges.</summary>
-    public static Texture DirtTrackTex(int seed = 141, int size = DefaultSize) => Paint("DirtTrackTex", size, size, (u, v) =>
+    public static Texture DirtTrackTex(int seed = 141, int size = DefaultSize) => Painted("DirtTrackTex", seed, size, size, (u, v) =>
     {
         float wobble = (ArtNoise.Fbm(v * 3, 0.25f, 3, 3, seed) - 0.5f) * 0.05f;
         float x = u + wobble;
@@ -136,7 +136,7 @@ public static partial class ProceduralTextures
     });
 
     /// <summary>Polished showroom tiles, four by four per repeat, with grout on the tile borders (so on both edges of the texture).</summary>
-    public static Texture ShowroomFloorTex(int seed = 151, int size = DefaultSize) => Paint("ShowroomFloorTex", size, size, (u, v) =>
+    public static Texture ShowroomFloorTex(int seed = 151, int size = DefaultSize) => Painted("ShowroomFloorTex", seed, size, size, (u, v) =>
     {
         const int Tiles = 4;
         float tx = u * Tiles, ty = v * Tiles;

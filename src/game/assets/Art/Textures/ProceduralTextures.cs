@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using RidgeHaul.Platform.Rendering;
 
@@ -19,6 +20,9 @@ public static partial class ProceduralTextures
 
     /// <summary>Names of the terrain layers, in layer order; the green and snow sets follow this order.</summary>
     public static readonly IReadOnlyList<string> TerrainLayerNames = Array.AsReadOnly(new[] { "Grass", "Dirt", "Rock", "Sand" });
+
+    /// <summary>The pixels of every named texture painted so far; never changed once painted (textures get copies).</summary>
+    private static readonly ConcurrentDictionary<(string Name, int Seed, int Width, int Height), Lazy<byte[]>> PaintedPixels = new();
 
     /// <summary>Paints a texture from a colour function of (u, v) in [0, 1), one pixel centre at a time; rows run from the top.</summary>
     public static Texture Paint(string name, int width, int height, Func<float, float, Vector3> shader)
@@ -44,6 +48,25 @@ public static partial class ProceduralTextures
             }
         });
 
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>
+    /// A named texture of the game: a texture of its own (a world may change its pixels), with the
+    /// pixels painted by <paramref name="shader"/> the first time this name, seed and size are
+    /// asked for in the process and copied from then on. Every world (and every test world, on
+    /// whichever thread) asks for the same few textures, and painting one costs milliseconds where
+    /// copying it costs microseconds. The shader must be a pure function of the name, seed and
+    /// size, as every painter here is.
+    /// </summary>
+    private static Texture Painted(string name, int seed, int width, int height, Func<float, float, Vector3> shader)
+    {
+        byte[] source = PaintedPixels.GetOrAdd(
+            (name, seed, width, height),
+            _ => new Lazy<byte[]>(() => Paint(name, width, height, shader).Pixels, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var tex = new Texture(name, width, height);
+        source.AsSpan().CopyTo(tex.Pixels);
         tex.MarkChanged();
         return tex;
     }
@@ -75,7 +98,7 @@ public static partial class ProceduralTextures
 
     // ---------------------------------------------------------------- terrain, green
 
-    public static Texture Grass(int seed = 11, int size = DefaultSize) => Paint("Grass", size, size, (u, v) =>
+    public static Texture Grass(int seed = 11, int size = DefaultSize) => Painted("Grass", seed, size, size, (u, v) =>
     {
         float patches = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         float fine = ArtNoise.Value(u * 64, v * 64, 64, seed + 7);
@@ -87,7 +110,7 @@ public static partial class ProceduralTextures
         return Mix(c, (h & 0x1000000) == 0 ? C(0xF7E15A) : C(0xF4F1E8), flower);
     });
 
-    public static Texture Dirt(int seed = 21, int size = DefaultSize) => Paint("Dirt", size, size, (u, v) =>
+    public static Texture Dirt(int seed = 21, int size = DefaultSize) => Painted("Dirt", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 5, v * 5, 5, 4, seed);
         Vector3 c = Mix(C(0x866444), C(0xB08A5E), n);
@@ -100,9 +123,9 @@ public static partial class ProceduralTextures
         return c;
     });
 
-    public static Texture RockGround(int seed = 31, int size = DefaultSize) => Paint("Rock", size, size, (u, v) => RockSurface(u, v, seed, C(0x8E8A84), C(0xB1ABA1), 0.35f));
+    public static Texture RockGround(int seed = 31, int size = DefaultSize) => Painted("Rock", seed, size, size, (u, v) => RockSurface(u, v, seed, C(0x8E8A84), C(0xB1ABA1), 0.35f));
 
-    public static Texture Sand(int seed = 41, int size = DefaultSize) => Paint("Sand", size, size, (u, v) =>
+    public static Texture Sand(int seed = 41, int size = DefaultSize) => Painted("Sand", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         Vector3 c = Mix(C(0xC9AE78), C(0xE2CB94), n);
@@ -117,7 +140,7 @@ public static partial class ProceduralTextures
 
     // ---------------------------------------------------------------- terrain, snow
 
-    public static Texture Snow(int seed = 51, int size = DefaultSize) => Paint("Snow", size, size, (u, v) =>
+    public static Texture Snow(int seed = 51, int size = DefaultSize) => Painted("Snow", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         Vector3 c = Mix(C(0xCFDDEB), C(0xF5F8FC), ArtNoise.SmoothStep(0.25f, 0.7f, n));
@@ -127,7 +150,7 @@ public static partial class ProceduralTextures
         return Mix(c, Vector3.One, sparkle);
     });
 
-    public static Texture IcyDirt(int seed = 61, int size = DefaultSize) => Paint("IcyDirt", size, size, (u, v) =>
+    public static Texture IcyDirt(int seed = 61, int size = DefaultSize) => Painted("IcyDirt", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 5, v * 5, 5, 4, seed);
         Vector3 c = Mix(C(0x6F5944), C(0x957A5C), n);
@@ -138,14 +161,14 @@ public static partial class ProceduralTextures
         return c * (0.95f + (ArtNoise.Value(u * 96, v * 96, 96, seed + 2) * 0.1f));
     });
 
-    public static Texture SnowyRock(int seed = 71, int size = DefaultSize) => Paint("SnowyRock", size, size, (u, v) =>
+    public static Texture SnowyRock(int seed = 71, int size = DefaultSize) => Painted("SnowyRock", seed, size, size, (u, v) =>
     {
         Vector3 rock = RockSurface(u, v, seed, C(0x7D7A78), C(0xA09C98), 0f);
         float cover = ArtNoise.Fbm(u * 3, v * 3, 3, 5, seed + 2);
         return Mix(rock, C(0xEEF3F8), ArtNoise.SmoothStep(0.48f, 0.56f, cover));
     });
 
-    public static Texture Slush(int seed = 81, int size = DefaultSize) => Paint("Slush", size, size, (u, v) =>
+    public static Texture Slush(int seed = 81, int size = DefaultSize) => Painted("Slush", seed, size, size, (u, v) =>
     {
         float n = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         Vector3 c = Mix(C(0x8B8E92), C(0xBCC8D2), n);
@@ -191,10 +214,10 @@ public static partial class ProceduralTextures
     // ---------------------------------------------------------------- rocks
 
     /// <summary>Bare rock for boulders and cliffs (the plain environments).</summary>
-    public static Texture RockSimpleTex(int seed = 91, int size = DefaultSize) => Paint("RockSimpleTex", size, size, (u, v) => RockSurface(u, v, seed, C(0x8F877C), C(0xB9AE9C), 0.6f));
+    public static Texture RockSimpleTex(int seed = 91, int size = DefaultSize) => Painted("RockSimpleTex", seed, size, size, (u, v) => RockSurface(u, v, seed, C(0x8F877C), C(0xB9AE9C), 0.6f));
 
     /// <summary>The same rock under snow (the snow and night environments).</summary>
-    public static Texture RockSnowTex(int seed = 91, int size = DefaultSize) => Paint("RockSnowTex", size, size, (u, v) =>
+    public static Texture RockSnowTex(int seed = 91, int size = DefaultSize) => Painted("RockSnowTex", seed, size, size, (u, v) =>
     {
         Vector3 rock = RockSurface(u, v, seed, C(0x7E7872), C(0xA39C92), 0f);
         float cover = ArtNoise.Fbm(u * 3, v * 3, 3, 5, seed + 11);

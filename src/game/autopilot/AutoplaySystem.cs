@@ -32,7 +32,7 @@ public enum AutoplayState
 /// mode, the level the menu preselects, Play), then the level, handed to the
 /// <see cref="AutopilotSystem"/> (walk to the truck, enter, start the engine, the load, drive,
 /// park), then Next level on the complete panel, and on again. A failed or timed-out level is
-/// replayed. Every full-screen ad is closed with its close button once it shows, after a
+/// replayed. Once the coins are there it buys the showroom's next truck and plays that. Every full-screen ad is closed with its close button once it shows, after a
 /// player's short reaction; on every third visit of the menu (seeded) it first watches the
 /// menu's rewarded video to the end.
 /// <para>
@@ -79,6 +79,8 @@ public sealed class AutoplaySystem : WorldSystem
     private int menuVisits;
     private bool videoThisVisit;
     private bool videoAsked;
+    private bool lookedThisVisit;
+    private bool boughtThisVisit;
     private bool levelBegun;
     private AutodriveResult? levelResult;
     private AutodriveRequest? levelRequest;
@@ -105,6 +107,9 @@ public sealed class AutoplaySystem : WorldSystem
 
     /// <summary>The mode it plays: its level screen opens from the mode screen, and its preselected level is played.</summary>
     public GameMode Mode { get; set; } = GameMode.Hill;
+
+    /// <summary>Buy the next truck of the showroom once the coins are there (and then play it).</summary>
+    public bool BuyTrucks { get; set; } = true;
 
     /// <summary>Watch the menu's rewarded video on every this many visits of the menu (0: never).</summary>
     public int VideoEveryVisits { get; set; } = 3;
@@ -259,6 +264,8 @@ public sealed class AutoplaySystem : WorldSystem
         menuVisits++;
         videoThisVisit = VideoEveryVisits > 0 && (menuVisits + seed) % VideoEveryVisits == 0;
         videoAsked = false;
+        lookedThisVisit = false;
+        boughtThisVisit = false;
     }
 
     /// <summary>One frame in the menu: the first thing on screen that leads to the level, pressed when in reach.</summary>
@@ -288,10 +295,19 @@ public sealed class AutoplaySystem : WorldSystem
             return;
         }
 
-        if (PlayerHand.IsInReach(World, nameof(MainMenu.PlayButtonOnTruckSelection)))
+        bool playShown = PlayerHand.IsInReach(World, nameof(MainMenu.PlayButtonOnTruckSelection));
+        if (playShown || PlayerHand.IsInReach(World, nameof(MainMenu.BuyButtonOnTruckSelection)))
         {
-            // The showroom plays the truck on the stand; on a video visit it goes back to the title first.
-            Press(wantsVideo ? nameof(MainMenu.OnBackClick) + "1" : nameof(MainMenu.PlayButtonOnTruckSelection));
+            // The showroom: on a video visit back to the title first; then perhaps a new truck; then Play.
+            if (wantsVideo && playShown)
+            {
+                Press(nameof(MainMenu.OnBackClick) + "1");
+            }
+            else if (!Shop(playShown))
+            {
+                Press(nameof(MainMenu.PlayButtonOnTruckSelection));
+            }
+
             return;
         }
 
@@ -302,6 +318,56 @@ public sealed class AutoplaySystem : WorldSystem
 
         // The mode's level screen: the menu has preselected the highest unlocked level.
         Press(nameof(MainMenu.OnLevelSelectionPlayButtonClick));
+    }
+
+    /// <summary>
+    /// The showroom's shopping, as a player with coins to spend does it: with the next truck of
+    /// the catalogue for sale and enough coins on the counter, the right arrow to look at it and
+    /// Buy; a truck on the stand that it will not buy, the left arrow back to its own. True while
+    /// it is busy with that (Play waits).
+    /// </summary>
+    private bool Shop(bool playShown)
+    {
+        if (GameplayState.Manager is not { } manager)
+        {
+            return false;
+        }
+
+        int coins = int.TryParse(UiQuery.GetText(World, nameof(MainMenu.TotalCash)), NumberStyles.Integer, CultureInfo.InvariantCulture, out int shownCoins)
+            ? shownCoins
+            : manager.Currency;
+        if (!playShown)
+        {
+            // A truck for sale on the stand: buy it when it was the one looked at and the coins are there.
+            VehicleItem? onStand = manager.SelectedTruck;
+            if (BuyTrucks && !boughtThisVisit && onStand is { IsLocked: true } && coins >= onStand.Price)
+            {
+                if (Press(nameof(MainMenu.BuyButtonOnTruckSelection)))
+                {
+                    boughtThisVisit = true;
+                    World.Log.Write($"Autoplay: buys {onStand.Name} for {onStand.Price} coins");
+                }
+
+                return true;
+            }
+
+            Press(nameof(MainMenu.OnTruckSelectionLeftArrowButtonClicked));
+            return true;
+        }
+
+        int next = manager.SelectedTruckIndex + 1;
+        if (BuyTrucks && !lookedThisVisit && next < manager.TrucksDataList.Count
+            && manager.TrucksDataList[next] is { IsLocked: true } forSale && coins >= forSale.Price)
+        {
+            if (Press(nameof(MainMenu.OnTruckSelectionRightArrowButtonClicked)))
+            {
+                lookedThisVisit = true;
+            }
+
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The menu's numbering of the modes: 1 Hill, 2 Offroad, 3 City, 4 Bumpy.</summary>

@@ -28,6 +28,24 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
+    public void With_the_coins_on_the_counter_it_buys_the_next_truck_in_the_showroom_and_plays_it()
+    {
+        using var temp = new TempFolder();
+        string profile = temp.File("profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "profile.json"), """{ "format": 1, "ints": { "Curreny": 3000 }, "strings": {} }""");
+
+        (int exit, string output, string errors) = FullGameRuns.Launch("--autoplay", "--levels", "1", "--headless", "--profile", profile);
+
+        Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}");
+        Assert.Contains("Autoplay: buys Truck2 for 3000 coins", output, StringComparison.Ordinal);
+        Assert.Matches(@"(?m)^autoplay Hill 1 truck 2: completed in \d+\.\d s of 250 s, reward \d+\r?$", output);
+        Dictionary<string, int> stored = FullGameRuns.StoredInts(profile);
+        Assert.Equal((0, 1), (stored["Truck2IsLocked"], stored["SelectedTruck"]));
+        Assert.True(stored["Curreny"] > 0 && stored["Curreny"] < 3000, $"{stored["Curreny"]} coins: the price was paid and a reward earned");
+    }
+
+    [Fact]
     public void An_autoplay_cut_short_before_its_levels_are_done_is_not_a_pass()
     {
         using var temp = new TempFolder();

@@ -30,13 +30,16 @@ public enum AutopilotGoal
 
 /// <summary>
 /// A driver that plays a level through the inputs a player gives: the gamepad's left stick walks
-/// the on-foot character to the truck, the pointer clicks "Enter truck", "Start engine" and the
-/// heaviest load's button as a finger would, and the gamepad's triggers, stick and handbrake button
+/// the on-foot character to the truck, the pointer presses "Enter truck", "Start engine" and the
+/// heaviest load's button as a finger would (through a <see cref="PlayerHand"/>: only a button in
+/// reach, after a moment's reaction), and the gamepad's triggers, stick and handbrake button
 /// drive (the driving controls read them as they read a player's pad). It never moves a body
-/// itself. It follows the level's route with <see cref="Driver"/> and <see cref="RoutePlan"/>,
-/// waits at gates until they lift and at a landslide until the stones have come down, passes
-/// stones on the road on the clearer side, stops in the parking zone and holds there until the
-/// level completes, then reports <see cref="Result"/>.
+/// itself. With <see cref="AutopilotGoal.Park"/> it follows the level's route with
+/// <see cref="Driver"/> and <see cref="RoutePlan"/>, waits at gates until they lift and at a
+/// landslide until the stones have come down, passes stones on the road on the clearer side,
+/// stops in the parking zone and holds there until the level completes; the other goals drive
+/// into the first water by the road or stand until the clock runs out. A full-screen ad over the
+/// level is closed with its close button, a paused level resumed. It then reports <see cref="Result"/>.
 /// <para>
 /// A world system: it writes the frame's input first in the input phase (before the user
 /// interface reads the pointer) and watches the outcome after the late steps. Start it with

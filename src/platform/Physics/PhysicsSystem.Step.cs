@@ -21,6 +21,9 @@ public sealed partial class PhysicsSystem
         SyncFromTransforms(stepSeconds);
         CapturePreStepVelocities();
 
+        // Jitter2 walks every slot of its broad-phase pair set in each step; keep it small.
+        BroadPhasePairSet.Trim(jworld.DynamicTree);
+
         float h = stepSeconds / InternalSteps;
         for (int i = 0; i < InternalSteps; i++)
         {

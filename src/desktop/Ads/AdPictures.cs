@@ -1,4 +1,5 @@
 using System.Numerics;
+using RidgeHaul.Game.Ads;
 using RidgeHaul.Desktop.Ui.Drawing;
 using RidgeHaul.Platform.Ads;
 using Gradient = RidgeHaul.Desktop.Ui.Drawing.ShapeCanvas.Gradient;

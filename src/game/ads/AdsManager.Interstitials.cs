@@ -37,9 +37,19 @@ public sealed partial class AdsManager
 
     public IEnumerator InterstitialHandler() => ShowInterstitialWhenReady(fallback: null);
 
-    public IEnumerator InterstitialHandler2() => ShowInterstitialWhenReady(ShowMenuNativeAd);
+    /// <summary>The fallback is the big native ad of the menu that asked: a menu loaded since (another visit) is not shown one.</summary>
+    public IEnumerator InterstitialHandler2()
+    {
+        MainMenu? asking = MainMenu.Instance;
+        return ShowInterstitialWhenReady(() => ShowMenuNativeAd(asking));
+    }
 
-    public IEnumerator InterstitialHandler3() => ShowInterstitialWhenReady(ShowHudNativeAd);
+    /// <summary>The fallback is the big native ad of the HUD that asked: a replay's new HUD is not shown the previous run's ad.</summary>
+    public IEnumerator InterstitialHandler3()
+    {
+        PlayUI? asking = PlayUI.Instance;
+        return ShowInterstitialWhenReady(() => ShowHudNativeAd(asking));
+    }
 
     public IEnumerator InterstitialHandler4() => ShowInterstitialWhenReady(fallback: null);
 
@@ -74,10 +84,10 @@ public sealed partial class AdsManager
         fallback?.Invoke();
     }
 
-    private static void ShowMenuNativeAd()
+    private static void ShowMenuNativeAd(MainMenu? asking)
     {
         MainMenu? menu = MainMenu.Instance;
-        if (!IsInActiveScene(menu))
+        if (!IsInActiveScene(menu) || (asking is not null && menu != asking))
         {
             Log.Info("No interstitial was ready; the main menu has been left, so its native ad is not shown.");
             return;
@@ -87,10 +97,10 @@ public sealed partial class AdsManager
         menu!.ShowBigNativeAd();
     }
 
-    private static void ShowHudNativeAd()
+    private static void ShowHudNativeAd(PlayUI? asking)
     {
         PlayUI? hud = PlayUI.Instance;
-        if (!IsInActiveScene(hud))
+        if (!IsInActiveScene(hud) || (asking is not null && hud != asking))
         {
             Log.Info("No interstitial was ready; the level has been left, so the HUD's native ad is not shown.");
             return;

@@ -89,6 +89,14 @@ public sealed partial class AdsManager : Component
         // Nothing waits for the initialisation: the loads below are asked for at once.
         AdNetwork.Initialize(static _ => { });
 
+        // The network's house ads show the game's own trucks and modes in their native form; the
+        // platform knows no game art, so the game hands its pictures over (unless a host set other art).
+        AdNetwork network = AdNetwork.Current;
+        if (network.Art is FlatHouseAdArt)
+        {
+            network.Art = new HouseAdPictures();
+        }
+
         if (BannerHandler is null)
         {
             Log.Info("No Banner");

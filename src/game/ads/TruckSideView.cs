@@ -2,10 +2,10 @@ using System.Numerics;
 using RidgeHaul.Game.Assets.Art;
 using RidgeHaul.Platform.Ads;
 
-namespace RidgeHaul.Desktop.Ads;
+namespace RidgeHaul.Game.Ads;
 
 /// <summary>What a box of a truck's side view is, for its colour.</summary>
-internal enum TruckPartKind
+public enum TruckPartKind
 {
     /// <summary>The lower body: frame, sills and the deck the bed floor lies on.</summary>
     Chassis,
@@ -17,7 +17,7 @@ internal enum TruckPartKind
 }
 
 /// <summary>One box of the side view, in metres: <see cref="X0"/>..<see cref="X1"/> from the rear bumper forwards, <see cref="Y0"/>..<see cref="Y1"/> above the ground.</summary>
-internal readonly record struct TruckPart(TruckPartKind Kind, float X0, float Y0, float X1, float Y1)
+public readonly record struct TruckPart(TruckPartKind Kind, float X0, float Y0, float X1, float Y1)
 {
     public float Width => X1 - X0;
 
@@ -25,7 +25,7 @@ internal readonly record struct TruckPart(TruckPartKind Kind, float X0, float Y0
 }
 
 /// <summary>One wheel of the side view, in metres (centre from the rear bumper forwards and above the ground).</summary>
-internal readonly record struct TruckWheel(float X, float Y, float Radius);
+public readonly record struct TruckWheel(float X, float Y, float Radius);
 
 /// <summary>
 /// A truck seen from its right side, facing right, made from the numbers of its model
@@ -33,9 +33,10 @@ internal readonly record struct TruckWheel(float X, float Y, float Radius);
 /// chassis, the one around the driver's eye the cab, those ahead of it the bonnet, the rest the
 /// bed), the wheels of one side, and the cab's side window. Everything is in metres with x from
 /// the rear bumper forwards and y up from the ground, so the picture keeps the truck's own
-/// proportions; <see cref="Fit"/> maps it into a box of window pixels. Made once per truck.
+/// proportions; <see cref="Fit"/> maps it into a box of pixels. Made once per truck. The house ads
+/// draw their trucks from it: the desktop with vector shapes, the native ads' pictures in software.
 /// </summary>
-internal sealed class TruckSideView
+public sealed class TruckSideView
 {
     private static readonly TruckSideView?[] Made = new TruckSideView?[TruckArt.TruckCount];
 

@@ -91,6 +91,7 @@ public sealed class GameManager : Component
         IsGameFirstLoop = true;
 
         SetData();
+        ReportOddLockValues();
         SetTruckLockedStatus();
         SetOffroadModeLevelsStatus();
         SetHillModeLevelsStatus();
@@ -107,7 +108,15 @@ public sealed class GameManager : Component
         CityLevelsDataList = provider.GetCityLevelsDataList();
         BumpyLevelsDataList = provider.GetBumpyLevelsDataList();
 
-        int starts = PreferenceStore.GetInt(GameUtils.GAME_START_COUNT, 0);
+        int starts = ReadStoredInt(GameUtils.GAME_START_COUNT, 0, "start count");
+        if (starts < 0)
+        {
+            // The count only ever goes up from 0; a negative one is damage, and counting on from it
+            // would keep the game's "later start" behaviour away for as many starts.
+            Log.Info($"Stored start count {starts} is negative; counting from 0.");
+            starts = 0;
+        }
+
         // A hand-edited count at the top of the range must not wrap to a negative number.
         PreferenceStore.SetInt(GameUtils.GAME_START_COUNT, starts == int.MaxValue ? starts : starts + 1);
         GameStartCount = PreferenceStore.GetInt(GameUtils.GAME_START_COUNT, 0);
@@ -117,7 +126,7 @@ public sealed class GameManager : Component
 
     public void SetTruckLockedStatus()
     {
-        Currency = PreferenceStore.GetInt(GameUtils.TAG_CURRENCY, 0);
+        Currency = ReadStoredInt(GameUtils.TAG_CURRENCY, 0, "coin balance");
         if (Currency < 0)
         {
             // The game never stores a negative balance; a hand-edited one counts as an empty purse.
@@ -125,7 +134,7 @@ public sealed class GameManager : Component
             Currency = 0;
         }
 
-        SelectedTruckIndex = PreferenceStore.GetInt(GameUtils.SELECTED_TRUCK, 0);
+        SelectedTruckIndex = ReadStoredInt(GameUtils.SELECTED_TRUCK, 0, "truck index");
         if (SelectedTruckIndex < 0 || SelectedTruckIndex >= TrucksDataList.Count)
         {
             // Out of range only by a hand edit; the first truck is always free.
@@ -178,10 +187,20 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Adds <paramref name="value"/> coins (negative to spend), stores and saves the balance.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/> coins (negative to spend), stores and saves the balance. The
+    /// balance stays within 0 and <see cref="int.MaxValue"/>: a reward on a balance near the top
+    /// must not wrap to a negative one (which the next start would read as an empty purse).
+    /// </summary>
     public void UpdateCurrencyStatus(int value)
     {
-        Currency += value;
+        long sum = (long)Currency + value;
+        if (sum is < 0 or > int.MaxValue)
+        {
+            Log.Info($"Coin balance {Currency} {(value < 0 ? "-" : "+")} {Math.Abs((long)value)} is outside 0 to {int.MaxValue}; it stops at the limit.");
+        }
+
+        Currency = (int)Math.Clamp(sum, 0, int.MaxValue);
         PreferenceStore.SetInt(GameUtils.TAG_CURRENCY, Currency);
         PreferenceStore.Save();
         IsCurrencyUpdated = true;
@@ -192,6 +211,66 @@ public sealed class GameManager : Component
         SelectedTruckIndex = index;
         PreferenceStore.SetInt(GameUtils.SELECTED_TRUCK, index);
         PreferenceStore.Save();
+    }
+
+    /// <summary>
+    /// An integer of the profile, or <paramref name="fallback"/> when the key is absent or holds text;
+    /// text is said in one log line (<paramref name="what"/> names the value for a reader of the log).
+    /// </summary>
+    private static int ReadStoredInt(string key, int fallback, string what)
+    {
+        if (!PreferenceStore.HasKey(key))
+        {
+            return fallback;
+        }
+
+        // The store gives the default for a key of the other type; two different defaults tell a
+        // stored number from text without a sentinel that a real value could equal.
+        int value = PreferenceStore.GetInt(key, 0);
+        if (value != PreferenceStore.GetInt(key, 1))
+        {
+            Log.Info($"Stored {what} ({key}) is text, not a number; it reads as {fallback}.");
+            return fallback;
+        }
+
+        return value;
+    }
+
+    /// <summary>
+    /// One log line naming the lock keys that hold neither 0 (unlocked) nor 1 (locked): the game only
+    /// ever writes 0, and anything else leaves its truck or level locked. Nothing is changed.
+    /// </summary>
+    private void ReportOddLockValues()
+    {
+        var odd = new List<string>();
+        IEnumerable<string> names = TrucksDataList.Select(t => t.Name)
+            .Concat(HillLevelsDataList.Select(l => l.Name))
+            .Concat(OffroadLevelsDataList.Select(l => l.Name))
+            .Concat(CityLevelsDataList.Select(l => l.Name))
+            .Concat(BumpyLevelsDataList.Select(l => l.Name));
+        foreach (string name in names)
+        {
+            string key = name + GameUtils.TAG_IS_LOCKED;
+            if (!PreferenceStore.HasKey(key))
+            {
+                continue;
+            }
+
+            int value = PreferenceStore.GetInt(key, 0);
+            if (value != PreferenceStore.GetInt(key, 1))
+            {
+                odd.Add($"{key} = text");
+            }
+            else if (value is not (0 or 1))
+            {
+                odd.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{key} = {value}"));
+            }
+        }
+
+        if (odd.Count > 0)
+        {
+            Log.Info($"Stored lock values other than 0 and 1 leave their trucks and levels locked: {string.Join(", ", odd)}.");
+        }
     }
 
     /// <summary>Stores the player-control choice; nothing in the game reads it yet.</summary>

@@ -429,6 +429,12 @@ public class LevelLintTests
             {
                 lint.Check(obstacle.Height <= limit + 1e-3f, $"{what} is {obstacle.Height:0.00} m high; the lowest truck allows {limit:0.00} m");
             }
+            else
+            {
+                // Steeper than any road, but short enough to take with a run-up.
+                float slope = obstacle.Height / obstacle.Run;
+                lint.Check(slope <= 0.25f && obstacle.Height <= 2f, $"{what} climbs {obstacle.Height:0.00} m at {slope:P0} (2 m at 25 % at most)");
+            }
 
             // The ends, tilted to the obstacle's grade, on the road line (a bridge's end ramps lie beyond its span).
             float before = obstacle.Kind == BumpyObstacleKind.LogBridge ? obstacle.Run : 0f;

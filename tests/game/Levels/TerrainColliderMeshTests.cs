@@ -77,7 +77,6 @@ public class TerrainColliderMeshTests
         Assert.Equal(ground.Size * ground.Size, area, ground.Size * ground.Size * 1e-4);
         Assert.All(covered, count => Assert.True(count >= 1, "a sample lies under no triangle"));
         Assert.True(mesh.TriangleCount < 0.75f * 2 * (n - 1) * (n - 1), $"{level}: {mesh.TriangleCount} triangles of the height field's {2 * (n - 1) * (n - 1)}");
-        Assert.Same(mesh, TerrainColliderMesh.For(level));
     }
 
     /// <summary>Weights of a, b and c at <paramref name="p"/> on the ground plane; false when it lies outside the triangle.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace RidgeHaul.Game.Scenes.Levels;
 
@@ -14,7 +13,9 @@ namespace RidgeHaul.Game.Scenes.Levels;
 /// to their size; where a large block meets smaller ones the surfaces may differ by up to the
 /// tolerance along the seam (a step of centimetres, never a hole: the blocks tile the ground).
 /// Vertices are in the terrain's frame (the origin corner at 0, metres along +X and +Z), one per
-/// sample, as the height field's collider has them. Made once per level definition and shared.
+/// sample, as the height field's collider has them. Immutable; the meshes of the last few levels
+/// asked for are kept, so the one made ahead for the level about to be played is there when its
+/// ground is built.
 /// </summary>
 public sealed class TerrainColliderMesh
 {
@@ -27,7 +28,11 @@ public sealed class TerrainColliderMesh
     /// <summary>The largest merged block, in cells along a side.</summary>
     public const int LargestBlock = 32;
 
-    private static readonly ConditionalWeakTable<LevelDefinition, TerrainColliderMesh> Made = new();
+    /// <summary>How many levels' meshes are kept (each about a megabyte).</summary>
+    private const int Kept = 4;
+
+    /// <summary>The meshes of the levels asked for last, the latest at the end; guarded by its own lock.</summary>
+    private static readonly List<(LevelDefinition Level, Lazy<TerrainColliderMesh> Mesh)> Recent = [];
 
     private readonly Vector3[] vertices;
     private readonly int[] indices;
@@ -45,11 +50,32 @@ public sealed class TerrainColliderMesh
 
     public int TriangleCount => indices.Length / 3;
 
-    /// <summary>The mesh of <paramref name="level"/>'s ground; made on first use, on whichever thread asks (they may ask together).</summary>
+    /// <summary>
+    /// The mesh of <paramref name="level"/>'s ground, made on the first thread that asks for it;
+    /// a thread that asks while it is being made waits for it.
+    /// </summary>
     public static TerrainColliderMesh For(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        return Made.GetValue(level, Make);
+        Lazy<TerrainColliderMesh>? mesh = null;
+        lock (Recent)
+        {
+            int i = Recent.FindIndex(r => ReferenceEquals(r.Level, level));
+            if (i >= 0)
+            {
+                mesh = Recent[i].Mesh;
+                Recent.RemoveAt(i);
+            }
+
+            mesh ??= new Lazy<TerrainColliderMesh>(() => Make(level), LazyThreadSafetyMode.ExecutionAndPublication);
+            Recent.Add((level, mesh));
+            if (Recent.Count > Kept)
+            {
+                Recent.RemoveAt(0);
+            }
+        }
+
+        return mesh.Value;
     }
 
     private static TerrainColliderMesh Make(LevelDefinition level)

@@ -199,6 +199,24 @@ public sealed class StoredValueTests
         Assert.InRange(sfx, MainMenuScene.SfxMinDecibels, MainMenuScene.SfxMaxDecibels);
     }
 
+    /// <summary>A level earned over an odd stored lock value is unlocked for good, not only until the game closes.</summary>
+    [Theory(Skip = "Completing a level writes 0 under the next level's key only when it reads 1, so over an odd number (7, -1) the unlock lives only in memory and is lost at the next start (reported to the level results' owner).")]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void Completing_a_level_stores_the_next_levels_unlock_over_an_odd_value(object stored)
+    {
+        ProfileStore store = ProfileStore.InMemory();
+        store.SetInt("Level2IsLocked", 0);
+        store.SetInt("Level3IsLocked", 0);
+        Put(store, "Level4IsLocked", stored);
+        using var game = Tests.Gameplay.GameplayFixture.Start(PlayMode.Hill, 3, store: store);
+        game.StartDriving(reward: 100);
+
+        game.Hud.LevelComplete();
+
+        Assert.Equal(0, store.GetInt("Level4IsLocked", 1));
+    }
+
     private static void Put(ProfileStore store, string key, object value)
     {
         if (value is int number)

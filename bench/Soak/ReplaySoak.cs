@@ -38,9 +38,9 @@ public readonly record struct LoadCheck(
 /// start the engine, choose the heaviest load and drive off; a few seconds into the drive the
 /// player presses pause and, once the pause menu is up, Replay, as often as asked. Every press goes
 /// through the pointer path a player's click takes, and a full-screen ad in the way is closed with
-/// its close button. After each load of "GamePlay" (the frame that ran
-/// it) the world's scheduler and tween runner are inspected for anything the unloaded scene left
-/// running. Frames are 1/60 s; runs on the calling thread, which the world becomes current on.
+/// its close button. At the end of each load of "GamePlay" the world's scheduler and tween runner
+/// are inspected for anything the unloaded scene left running. Frames are 1/60 s; runs on the
+/// calling thread, which the world becomes current on.
 /// </summary>
 public sealed class ReplaySoak : IDisposable
 {

@@ -38,6 +38,7 @@ public sealed class ArtLibrary
         Beam = new Material("Beam") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(1f, 0.95f, 0.78f, 0.12f), Emission = new Vector3(0.5f, 0.48f, 0.4f) };
         Water = new Material("Water") { Transparent = true, Color = new Vector4(0.35f, 0.62f, 0.9f, 0.68f), Specular = 0.9f };
         ParkingGlow = new Material("ParkingGlow") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(0.35f, 1f, 0.45f, 0.75f), Emission = new Vector3(0.3f, 1f, 0.4f) };
+        LampPool = new Material("LampPool") { Shading = ShadingMode.Unlit, Transparent = true, Color = new Vector4(1f, 0.9f, 0.65f, 0.09f), Emission = new Vector3(0.35f, 0.3f, 0.18f) };
         ArrowGlow = new Material("ArrowGlow") { Specular = 0.3f, Emission = new Vector3(0.35f, 0.3f, 0.05f) };
         RockMat = new Material("RockMat") { Specular = 0.06f, MainTexture = RockSimpleTex };
         RoadMat = new Material("RoadMat") { Specular = 0.12f, MainTexture = RoadSimpleTex };
@@ -88,6 +89,9 @@ public sealed class ArtLibrary
 
     /// <summary>The glowing frame of a parking bay (transparent, unlit).</summary>
     public Material ParkingGlow { get; }
+
+    /// <summary>The pool of light a street lamp throws on the ground at night (transparent, unlit).</summary>
+    public Material LampPool { get; }
 
     /// <summary>The navigation arrow: lit, with a glow of its own so it reads at night.</summary>
     public Material ArrowGlow { get; }

@@ -46,8 +46,8 @@ public static class Palette
     public static readonly uint PineDark = ArtColor.Hex(0x23703F);
     public static readonly uint LeafGreen = ArtColor.Hex(0x6DBE45);
     public static readonly uint LeafLight = ArtColor.Hex(0x8FD154);
-    public static readonly uint WetLeaf = ArtColor.Hex(0x2C5A3E);
-    public static readonly uint WetBark = ArtColor.Hex(0x4A3426);
+    public static readonly uint WetLeaf = ArtColor.Hex(0x3E7F4C);
+    public static readonly uint WetBark = ArtColor.Hex(0x5C4230);
     public static readonly uint Snow = ArtColor.Hex(0xF2F6FA);
     public static readonly uint SnowShadow = ArtColor.Hex(0xD3E0EC);
     public static readonly uint Stone = ArtColor.Hex(0xA39B8E);
@@ -56,6 +56,8 @@ public static class Palette
 
     // Town.
     public static readonly uint Concrete = ArtColor.Hex(0xC9C4BA);
+    public static readonly uint Paving = ArtColor.Hex(0xA9A59D);
+    public static readonly uint Asphalt = ArtColor.Hex(0x54575D);
     public static readonly uint Brick = ArtColor.Hex(0xC0614A);
     public static readonly uint Plaster = ArtColor.Hex(0xEBD9B4);
     public static readonly uint PlasterBlue = ArtColor.Hex(0x9CC3D9);

@@ -19,6 +19,9 @@ public sealed record BuildingStyle(int Storeys, float Width, float Depth, uint F
 /// </summary>
 public static class CityArt
 {
+    /// <summary>The inactive child of a building holding its lit windows, for the night.</summary>
+    public const string LitWindowsName = "WindowsLit";
+
     /// <summary>A handful of varied buildings; <see cref="Build(int, Transform?)"/> takes an index into this list.</summary>
     public static readonly IReadOnlyList<BuildingStyle> Styles = Array.AsReadOnly(new[]
     {
@@ -186,7 +189,7 @@ public static class CityArt
         GameObject go = ArtObjects.Renderer($"Building{index}", parent, building, lib.Flat, isStatic: true);
         if (litWindows is not null)
         {
-            GameObject windows = ArtObjects.Inactive("WindowsLit", go.Transform);
+            GameObject windows = ArtObjects.Inactive(LitWindowsName, go.Transform);
             ArtObjects.AddRenderer(windows, litWindows, lib.WindowGlow, isStatic: true, castShadows: false);
         }
 

@@ -123,7 +123,9 @@ public static class VehiclePresets
         },
         Gearbox = new GearboxSettings
         {
-            ForwardRatios = new[] { 3.2f, 2.2f, 1.55f, 1.15f, 0.9f, 0.75f },
+            // A crawler first gear below the road gears: with a full bed of gravel (13.5 t in all)
+            // the truck must still pull away on the steepest ramps and hill roads (~21 %).
+            ForwardRatios = new[] { 5.6f, 3.2f, 2.2f, 1.55f, 1.15f, 0.9f, 0.75f },
             ReverseRatio = 3.2f,
             FinalDrive = 4.2f,
             ShiftTime = 0.45f,

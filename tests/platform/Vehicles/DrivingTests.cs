@@ -41,7 +41,7 @@ public sealed class DrivingTests : IDisposable
     [Theory]
     [InlineData("HeavyTractor", 0.35f, true)]
     [InlineData("HeavyTractor", 0.45f, true)]
-    [InlineData("HeavyTruck", 0.35f, false)]
+    [InlineData("HeavyTruck", 0.35f, true)]      // its crawler gear, for a full bed on steep ramps
     [InlineData("LightHauler", 0.45f, false)]
     [InlineData("SixWheelOffroader", 0.45f, false)]
     public void Steep_grades_part_the_strongest_truck_from_the_others(string preset, float grade, bool climbs) =>

@@ -138,6 +138,17 @@ internal static class IconSet
         Add(Square(Wrench), "wrench", "repair", "upgrade", "tools");
         Add(Square(Share), "share");
         Add(Square(Link), "link", "external", "open-link", "web", "url");
+        Add(Square(ViewDistance), "view-distance", "eye", "far", "draw-distance");
+        Add(Square(Bumpy), "bumpy", "bumps", "rough-road");
+        Add(Square(Move), "move", "walk", "dpad", "move-stick");
+        Add(Square(Barrels), "barrels", "barrel", "drums", "fuel-drums");
+        Add(Square(HayBales), "hay-bales", "hay", "bale");
+        Add(Square(Pipes), "pipes", "pipe");
+        Add(Square(Logs), "logs", "lumber", "timber", "wood");
+        Add(Square(Container), "container", "shipping-container");
+        Add(Square(Rocks), "rocks", "gravel", "boulders", "stones");
+        Add(Square(Sacks), "sacks", "sack", "sand-sacks");
+        Add(Square(Generator), "generator", "power");
         return table;
     }
 
@@ -695,6 +706,128 @@ internal static class IconSet
         p.Polyline(0.16f, false, -0.1f, -0.72f, -0.76f, -0.72f, -0.76f, 0.76f, 0.72f, 0.76f, 0.72f, 0.1f);
         p.Line(-0.12f, 0.12f, 0.62f, -0.62f, 0.18f);
         p.Polygon(false, 0.92f, -0.92f, 0.92f, -0.22f, 0.22f, -0.92f);
+    }
+
+    private static void ViewDistance(IconPen p)
+    {
+        // An eye over the horizon, with a far peak: how far the view reaches. Each lid is an arc
+        // through the eye's corners (x ±0.82 at y -0.22) and 0.44 above or below its middle.
+        p.Ring(0f, 0.33f, 0.985f, 0.14f, 213.7f, 326.3f, roundCaps: true);
+        p.Ring(0f, -0.765f, 0.985f, 0.14f, 33.7f, 146.3f, roundCaps: true);
+        p.Circle(0f, -0.22f, 0.3f);
+        p.Circle(0f, -0.22f, 0.13f, detail: true);
+        p.Line(-0.92f, 0.74f, 0.92f, 0.74f, 0.12f);
+        p.Polygon(false, 0.24f, 0.74f, 0.52f, 0.4f, 0.8f, 0.74f);
+    }
+
+    private static void Bumpy(IconPen p)
+    {
+        // A wheel bouncing over a row of bumps.
+        p.Ring(0f, -0.36f, 0.42f, 0.2f);
+        p.Circle(0f, -0.36f, 0.14f);
+        for (int i = 0; i < 3; i++)
+        {
+            Vector2 rim = IconPen.OnCircle(0f, -0.36f, 0.34f, -90f + (i * 120f));
+            p.Line(0f, -0.36f, rim.X, rim.Y, 0.08f);
+        }
+        Span<float> xy = stackalloc float[2 * 13];
+        for (int i = 0; i <= 12; i++)
+        {
+            float x = -0.92f + (i * 1.84f / 12f);
+            xy[2 * i] = x;
+            xy[(2 * i) + 1] = 0.62f - (0.2f * MathF.Abs(MathF.Sin((x + 0.92f) * MathF.PI / 0.61f)));
+        }
+
+        p.Polyline(0.14f, false, xy);
+        p.Line(-0.86f, 0.86f, 0.86f, 0.86f, 0.1f, detail: true);
+    }
+
+    private static void Move(IconPen p)
+    {
+        // Four heads round the stick's knob: walk any way.
+        p.ArrowHead(0f, -0.96f, 270f, 0.34f, 0.3f);
+        p.ArrowHead(0f, 0.96f, 90f, 0.34f, 0.3f);
+        p.ArrowHead(-0.96f, 0f, 180f, 0.34f, 0.3f);
+        p.ArrowHead(0.96f, 0f, 0f, 0.34f, 0.3f);
+    }
+
+    private static void Barrel(IconPen p, float x0, float x1)
+    {
+        p.Box(x0, -0.8f, x1, 0.9f, 0.3f);
+        p.Line(x0 + 0.08f, -0.3f, x1 - 0.08f, -0.3f, 0.09f, detail: true, roundCaps: false);
+        p.Line(x0 + 0.08f, 0.4f, x1 - 0.08f, 0.4f, 0.09f, detail: true, roundCaps: false);
+    }
+
+    private static void Barrels(IconPen p)
+    {
+        Barrel(p, -0.92f, -0.06f);
+        Barrel(p, 0.06f, 0.92f);
+    }
+
+    private static void HayBales(IconPen p)
+    {
+        // A round bale, its rolled layers in the shade.
+        p.Circle(0f, 0f, 0.9f);
+        p.Ring(0f, 0f, 0.6f, 0.09f, detail: true);
+        p.Ring(0f, 0f, 0.32f, 0.09f, detail: true);
+    }
+
+    private static void Pipes(IconPen p)
+    {
+        // Three pipes stacked, seen end on.
+        foreach ((float x, float y) in new[] { (-0.46f, 0.46f), (0.46f, 0.46f), (0f, -0.34f) })
+        {
+            p.Circle(x, y, 0.44f);
+            p.Circle(x, y, 0.24f, detail: true);
+        }
+    }
+
+    private static void Logs(IconPen p)
+    {
+        // Three logs from the side, their cut ends to the right.
+        foreach (float y in new[] { -0.56f, 0f, 0.56f })
+        {
+            p.Line(-0.7f, y, 0.62f, y, 0.46f);
+            p.Circle(0.68f, y, 0.16f, detail: true);
+        }
+    }
+
+    private static void Container(IconPen p)
+    {
+        p.Box(-0.96f, -0.62f, 0.96f, 0.66f, 0.06f);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -0.66f + (i * 0.33f);
+            p.Line(x, -0.44f, x, 0.48f, 0.08f, detail: true, roundCaps: false);
+        }
+
+        p.Box(0.72f, -0.44f, 0.8f, 0.48f, 0f, detail: true);
+    }
+
+    private static void Rocks(IconPen p)
+    {
+        // A heap of boulders.
+        p.Polygon(false, -0.96f, 0.86f, -0.9f, 0.2f, -0.5f, -0.1f, -0.08f, 0.22f, 0f, 0.86f);
+        p.Polygon(false, 0.1f, 0.86f, 0.06f, 0.12f, 0.46f, -0.14f, 0.94f, 0.2f, 0.96f, 0.86f);
+        p.Polygon(false, -0.5f, 0.0f, -0.34f, -0.62f, 0.08f, -0.86f, 0.46f, -0.56f, 0.4f, -0.12f, 0f, 0.14f);
+        p.Line(-0.92f, 0.86f, 0.92f, 0.86f, 0.08f, detail: true, roundCaps: false);
+    }
+
+    private static void Sacks(IconPen p)
+    {
+        // A filled sack tied at the neck.
+        p.Circle(0f, 0.3f, 0.64f);
+        p.Polygon(false, -0.3f, -0.2f, -0.16f, -0.62f, 0.16f, -0.62f, 0.3f, -0.2f);
+        p.Polygon(false, -0.3f, -0.94f, 0.3f, -0.94f, 0.16f, -0.62f, -0.16f, -0.62f);
+        p.Line(-0.24f, -0.6f, 0.24f, -0.6f, 0.1f, detail: true);
+    }
+
+    private static void Generator(IconPen p)
+    {
+        p.Box(-0.94f, -0.62f, 0.94f, 0.7f, 0.14f);
+        p.Box(-0.8f, 0.7f, -0.5f, 0.9f, 0.04f);
+        p.Box(0.5f, 0.7f, 0.8f, 0.9f, 0.04f);
+        p.PolygonFrom(0.02f, 0.04f, true, 0.14f, -0.5f, -0.34f, 0.12f, -0.04f, 0.12f, -0.14f, 0.58f, 0.34f, -0.06f, 0.04f, -0.06f);
     }
 
     private static void DrawPlaceholder(IconPen p)

@@ -22,7 +22,8 @@ namespace RidgeHaul.Desktop.Ui;
 /// drawings (<see cref="IconSet"/>), textures as pictures;</item>
 /// <item>texts in a TrueType face (bold where asked) with their outline or shadow;</item>
 /// <item>buttons by state: hovered a little lighter, pressed darker (the engine's tint) and
-/// shrunk about their centre with everything on them, disabled greyed with everything on them;</item>
+/// shrunk about their centre with everything on them, disabled greyed with everything on them
+/// (unless the button is a chosen choice, <see cref="Button.GreyWhenDisabled"/>);</item>
 /// <item>a slider's handle as a round knob, a scroll bar's handle as a pill.</item>
 /// </list>
 /// The widget a graphic belongs to is found from the walk itself: the draw list runs parents
@@ -136,7 +137,8 @@ internal sealed class UiPainter : IDisposable
                 State = button.State,
                 Face = button.TargetGraphic,
                 Centre = item.ScreenRect.Center,
-                Disabled = !button.Interactable,
+                // A chosen choice is not interactable but is drawn in its own colours, not greyed.
+                Disabled = !button.Interactable && button.GreyWhenDisabled,
             });
         }
         else if (obj.GetComponent<Slider>() is { IsActiveAndEnabled: true } slider)

@@ -53,7 +53,10 @@ public static partial class MainMenuScene
         return overlay;
     }
 
-    /// <summary>A quality button: steel while it can be chosen, amber with a mark while it is the choice (not interactable).</summary>
+    /// <summary>
+    /// A quality button: steel while it can be chosen; while it is the choice (not interactable) amber
+    /// with a dark caption and a mark, drawn as selected rather than greyed, like the display choices.
+    /// </summary>
     private static Button QualityButton(Transform card, string name, string caption, int quality, MainMenu menu)
     {
         Button button = Button(name, card, TopLeft, new Vector2(470f + (quality * 204f), 180f), new Vector2(190f, 84f), new ButtonStyle(Color.White, Ink, 20f, 34f), caption, null, () => menu.QualitySetting(quality));
@@ -61,10 +64,14 @@ public static partial class MainMenuScene
         button.HighlightedColor = Color.FromBytes(0x5A, 0x6C, 0x80);
         button.PressedColor = Color.FromBytes(0x3A, 0x48, 0x57);
         button.DisabledColor = Amber;
+        button.GreyWhenDisabled = false;
         GameObject mark = Icon("Chosen", button.Transform, "check", TopRight, new Vector2(-8f, 8f), new Vector2(30f, 30f), DarkInk).GameObject;
         InteractableBadge badge = button.GameObject.AddComponent<InteractableBadge>();
         badge.Button = button;
         badge.Badge = mark;
+        badge.Caption = button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+        badge.PlainInk = Ink;
+        badge.BadgeInk = DarkInk;
         return button;
     }
 }

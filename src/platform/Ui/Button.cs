@@ -42,6 +42,14 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>
+    /// How the window draws the button while it is not interactable: greyed out with everything on
+    /// it (the default: "this cannot be pressed now"), or, when false, in <see cref="DisabledColor"/>
+    /// at full strength, for a row of choices whose chosen button is the one that cannot be pressed
+    /// (it must read as selected, not as unavailable).
+    /// </summary>
+    public bool GreyWhenDisabled { get; set; } = true;
+
     /// <summary>The graphic the state tint applies to; by default the first graphic on the button's own object.</summary>
     public Graphic? TargetGraphic
     {

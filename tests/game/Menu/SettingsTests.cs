@@ -1,8 +1,10 @@
 using RidgeHaul.Game.Assets;
 using RidgeHaul.Game.Menu;
+using RidgeHaul.Game.Scenes;
 using RidgeHaul.Game.Tests.Scenes;
 using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Storage;
+using RidgeHaul.Platform.Ui;
 
 namespace RidgeHaul.Game.Tests.Menu;
 
@@ -52,6 +54,11 @@ public sealed class SettingsTests
             Assert.Equal(level, game.Store.GetInt(MainMenu.QualityKey));
             // The chosen button carries the mark, the others do not.
             Assert.Equal((!fast, !good, !beautiful), (Marked(game, "Fast"), Marked(game, "Good"), Marked(game, "Beautiful")));
+            // It reads as selected, not as a greyed-out button: amber with a dark caption; the others steel with light ones.
+            game.RunFor(0.1);
+            Assert.All(new[] { "Fast", "Good", "Beautiful" }, name => Assert.Equal(
+                name == button ? (SceneUi.Amber, SceneUi.DarkInk) : (SceneUi.Steel, SceneUi.Ink),
+                Look(game, name)));
         }
 
         using MenuRun next = InSettings(store);
@@ -112,6 +119,15 @@ public sealed class SettingsTests
         Assert.Equal(-12f, mixer);
         Assert.Equal(300f, game.Menu.CameraFarSlider!.Value);
         Assert.Equal("300", game.Text(nameof(MainMenu.CameraFarText)));
+    }
+
+    /// <summary>The face tint the window draws (a greyed one counts as no colour at all) and the caption's colour.</summary>
+    private static (Color Face, Color Caption) Look(MenuRun game, string name)
+    {
+        Button button = game.Object(name).GetComponent<Button>()!;
+        Text caption = game.Object(name).Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        Color face = !button.Interactable && button.GreyWhenDisabled ? Color.Clear : button.CurrentTint;
+        return (face, caption.Color);
     }
 
     private static bool Marked(MenuRun game, string button) => game.Object(button).Transform.Find("Chosen")!.GameObject.ActiveSelf;

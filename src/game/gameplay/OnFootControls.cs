@@ -8,8 +8,9 @@ namespace RidgeHaul.Game.Gameplay;
 /// <summary>
 /// Drives the on-foot character from the on-foot canvas and the keys: the move stick and the
 /// walking keys set the walk, dragging the look area and the look stick turn the view, and the
-/// enter key climbs into the truck while the enter button shows. Sits on the on-foot canvas, so
-/// it stops with it when the player enters the truck. Times are scaled game time.
+/// enter key climbs into the truck while the enter button shows. The walking hint gives way to the
+/// enter prompt while that shows, so the screen says one thing at a time. Sits on the on-foot
+/// canvas, so it stops with it when the player enters the truck. Times are scaled game time.
 /// </summary>
 public sealed class OnFootControls : Component
 {
@@ -24,6 +25,9 @@ public sealed class OnFootControls : Component
 
     /// <summary>The character's enter handler; the enter key presses its button while it shows.</summary>
     public FirstPerson? Walker;
+
+    /// <summary>The "walk to your truck" line; hidden while the enter button shows.</summary>
+    public GameObject? Hint;
 
     /// <summary>Degrees per second at full look-stick deflection.</summary>
     public float StickTurnSpeed = 120f;
@@ -64,10 +68,15 @@ public sealed class OnFootControls : Component
             Motor.Pitch += pitch;
         }
 
-        if (Walker.IsAlive() && Walker!.EnterButton.IsAlive() && Walker.EnterButton!.ActiveInHierarchy
-            && bindings.WasPressed(DrivingAction.EnterTruck, input))
+        bool canEnter = Walker.IsAlive() && Walker!.EnterButton.IsAlive() && Walker.EnterButton!.ActiveInHierarchy;
+        if (Hint.IsAlive() && Hint!.ActiveSelf == canEnter)
         {
-            Walker.OnEnterButtonClick();
+            Hint.SetActive(!canEnter);
+        }
+
+        if (canEnter && bindings.WasPressed(DrivingAction.EnterTruck, input))
+        {
+            Walker!.OnEnterButtonClick();
         }
     }
 }

@@ -30,9 +30,6 @@ public static partial class MainMenuScene
     /// <summary>The store id of the maker's other title on the cross-promotion tile.</summary>
     public const string PromotedStoreId = "example.ridgehaul.snowrun";
 
-    /// <summary>Room kept free for the bottom banner (full width) and the top one (centre strip), canvas units.</summary>
-    private const float BottomBannerRoom = 130f;
-
     public static void Build(Scene scene)
     {
         MainMenu menu = new GameObject("MainMenu").AddComponent<MainMenu>();
@@ -53,7 +50,7 @@ public static partial class MainMenuScene
         menu.BigNativeAdPanel = BuildBigNativeAd(root, menu);
         BuildCoinCounter(root, menu);
         menu.NativeAd = BuildSmallNativeAd(root, menu);
-        menu.AdsPanel = BuildAdCover(root);
+        menu.AdsPanel = AdCover("AdsPanel", root, new Color(0.03f, 0.05f, 0.08f, 0.8f));
         menu.SettingsPanel = BuildSettings(root, menu);
         ControlsPanel.Build(root, menu);
         menu.GdprPanel = BuildPrivacyPanel(root);
@@ -152,17 +149,6 @@ public static partial class MainMenuScene
         return screen;
     }
 
-    /// <summary>The cover shown while a full-screen ad is asked for: dims everything and takes every click.</summary>
-    private static GameObject BuildAdCover(Transform root)
-    {
-        GameObject cover = Blocker("AdsPanel", root, new Color(0.03f, 0.05f, 0.08f, 0.8f));
-        GameObject card = Panel("AdNotice", cover.Transform, Centre, Vector2.Zero, new Vector2(900f, 220f), Card, 32f);
-        Caption("Heading", card.Transform, "Just a moment", 56f, Ink, TextAlignment.UpperCenter, bold: true, padding: 30f);
-        Caption("Body", card.Transform, "An ad may show before you continue.", 36f, SoftInk, TextAlignment.LowerCenter, padding: 34f);
-        cover.SetActive(false);
-        return cover;
-    }
-
     /// <summary>The menu's consent panel: the same two equal choices as the first-run dialog, the policy link and a close button.</summary>
     private static GameObject BuildPrivacyPanel(Transform root)
     {
@@ -214,27 +200,11 @@ public static partial class MainMenuScene
         return card;
     }
 
-    /// <summary>The full-screen native ad, parked off screen; its close button works whether or not an ad loaded.</summary>
+    /// <summary>The full-screen native ad, parked off screen.</summary>
     private static GameObject BuildBigNativeAd(Transform root, MainMenu menu)
     {
         GameObject screen = Screen("BigNativeAdPanel", root, onScreen: false, background: Night);
-        NativeAdvanced ad = screen.AddComponent<NativeAdvanced>();
-        ad.NativeAdId = AdUnitIds.Native;
-        GameObject content = Panel("Content", screen.Transform, Centre, Vector2.Zero, new Vector2(1400f, 780f), Card, 36f);
-        Transform c = content.Transform;
-        ad.BigImage = Raw("BigImage", c, TopLeft, new Vector2(40f, 40f), new Vector2(700f, 700f));
-        ad.Icon = Raw("Icon", c, TopLeft, new Vector2(780f, 40f), new Vector2(140f, 140f));
-        ad.TitleText = Label("TitleText", c, TopLeft, new Vector2(950f, 40f), new Vector2(420f, 140f), "", 46f, Ink, TextAlignment.UpperLeft, bold: true);
-        ad.AdvertiserInfo = Label("AdvertiserInfo", c, TopLeft, new Vector2(780f, 200f), new Vector2(580f, 44f), "", 30f, SoftInk);
-        ad.DescriptionText = Label("DescriptionText", c, TopLeft, new Vector2(780f, 260f), new Vector2(580f, 220f), "", 34f, Ink, TextAlignment.UpperLeft);
-        ad.StarRating = Label("StarRating", c, TopLeft, new Vector2(780f, 500f), new Vector2(180f, 50f), "", 34f, Amber, bold: true);
-        ad.Price = Label("Price", c, TopLeft, new Vector2(960f, 500f), new Vector2(180f, 50f), "", 34f, Ink);
-        ad.StoreName = Label("StoreName", c, TopLeft, new Vector2(1140f, 500f), new Vector2(220f, 50f), "", 30f, SoftInk);
-        GameObject cta = Panel("CallToActionButton", c, TopLeft, new Vector2(780f, 600f), new Vector2(580f, 120f), Go, 26f);
-        ad.CallToAction = Caption("CallToAction", cta.Transform, "", 44f, Ink, bold: true);
-        ad.AdChoicesLogo = Raw("AdChoicesLogo", c, TopRight, new Vector2(-12f, 12f), new Vector2(40f, 40f));
-        Label("AdBadge", screen.Transform, TopLeft, new Vector2(60f, 40f), new Vector2(200f, 60f), "Ad", 40f, Amber, bold: true);
-        Button(nameof(MainMenu.HideBigNativeAd), screen.Transform, TopLeft, new Vector2(40f, 110f), new Vector2(240f, 96f), PlainButton, "Close", "close", menu.HideBigNativeAd);
+        SceneUi.BigNativeAd(screen, nameof(MainMenu.HideBigNativeAd), menu.HideBigNativeAd);
         return screen;
     }
 
@@ -260,11 +230,5 @@ public static partial class MainMenuScene
         PanelCompanion companion = holder.AddComponent<PanelCompanion>();
         companion.Panels = [menu.HillLevelsPanel!, menu.OffroadLevelsPanel!, menu.CityLevelsPanel!, menu.BumpyLevelsPanel!];
         return holder;
-    }
-
-    private static RawImage Raw(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        GameObject obj = Rect(name, parent, anchor, offset, size);
-        return obj.AddComponent<RawImage>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RidgeHaul.Game.Ads;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Ui;
 
@@ -33,6 +34,18 @@ internal static class SceneUi
     public static readonly ButtonStyle AccentButton = new(Amber, DarkInk, 22f, 40f);
     public static readonly ButtonStyle PlainButton = new(Steel, Ink, 22f, 38f);
     public static readonly ButtonStyle RoundButton = new(Steel, Ink, 48f, 48f);
+
+    /// <summary>
+    /// Room kept free for the banners on every screen, canvas units: the full width at the bottom
+    /// (the adaptive banner is 72 ad units high, 108 canvas units on a 16:9 window) and a strip at
+    /// the top centre (320 x 50 ad units, 480 x 75 canvas units). The banners take the clicks that
+    /// land on them, so nothing a player presses or must read may sit there.
+    /// </summary>
+    public const float BottomBannerRoom = 130f;
+
+    public const float TopBannerRoom = 96f;
+
+    public const float TopBannerStripWidth = 600f;
 
     // Anchors, (0, 0) the parent's top-left corner.
     public static readonly Vector2 TopLeft = new(0f, 0f);
@@ -218,6 +231,55 @@ internal static class SceneUi
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>
+    /// The cover shown while a full-screen ad is asked for: dims everything and takes every click,
+    /// with a short notice in the middle; inactive.
+    /// </summary>
+    public static GameObject AdCover(string name, Transform parent, Color veil)
+    {
+        GameObject cover = Blocker(name, parent, veil);
+        GameObject card = Panel("AdNotice", cover.Transform, Centre, Vector2.Zero, new Vector2(900f, 220f), Card, 32f);
+        Caption("Heading", card.Transform, "Just a moment", 56f, Ink, TextAlignment.UpperCenter, bold: true, padding: 30f);
+        Caption("Body", card.Transform, "An ad may show before you continue.", 36f, SoftInk, TextAlignment.LowerCenter, padding: 34f);
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>
+    /// Fills a full-screen native ad: the content card (picture left; icon, title, advertiser,
+    /// description, rating, price, store and call to action right; the ad-choices mark in its
+    /// corner), hidden by the ad component until an ad has loaded, and outside it the "Ad" badge
+    /// and the close button, which works whether or not an ad loaded.
+    /// </summary>
+    public static NativeAdvanced BigNativeAd(GameObject screen, string closeName, Action onClose)
+    {
+        NativeAdvanced ad = screen.AddComponent<NativeAdvanced>();
+        ad.NativeAdId = AdUnitIds.Native;
+
+        // The first child is the ad's content.
+        GameObject content = Panel("Content", screen.Transform, Centre, Vector2.Zero, new Vector2(1400f, 780f), Card, 36f);
+        Transform c = content.Transform;
+        ad.BigImage = Raw("BigImage", c, TopLeft, new Vector2(40f, 40f), new Vector2(700f, 700f));
+        ad.Icon = Raw("Icon", c, TopLeft, new Vector2(780f, 40f), new Vector2(140f, 140f));
+        ad.TitleText = Label("TitleText", c, TopLeft, new Vector2(950f, 40f), new Vector2(420f, 140f), "", 46f, Ink, TextAlignment.UpperLeft, bold: true);
+        ad.AdvertiserInfo = Label("AdvertiserInfo", c, TopLeft, new Vector2(780f, 200f), new Vector2(580f, 44f), "", 30f, SoftInk);
+        ad.DescriptionText = Label("DescriptionText", c, TopLeft, new Vector2(780f, 260f), new Vector2(580f, 220f), "", 34f, Ink, TextAlignment.UpperLeft);
+        ad.StarRating = Label("StarRating", c, TopLeft, new Vector2(780f, 500f), new Vector2(180f, 50f), "", 34f, Amber, bold: true);
+        ad.Price = Label("Price", c, TopLeft, new Vector2(960f, 500f), new Vector2(180f, 50f), "", 34f, Ink);
+        ad.StoreName = Label("StoreName", c, TopLeft, new Vector2(1140f, 500f), new Vector2(220f, 50f), "", 30f, SoftInk);
+        GameObject cta = Panel("CallToActionButton", c, TopLeft, new Vector2(780f, 600f), new Vector2(580f, 120f), Go, 26f);
+        ad.CallToAction = Caption("CallToAction", cta.Transform, "", 44f, Ink, bold: true);
+        ad.AdChoicesLogo = Raw("AdChoicesLogo", c, TopRight, new Vector2(-12f, 12f), new Vector2(40f, 40f));
+
+        Label("AdBadge", screen.Transform, TopLeft, new Vector2(60f, 40f), new Vector2(200f, 60f), "Ad", 40f, Amber, bold: true);
+        Button(closeName, screen.Transform, TopLeft, new Vector2(40f, 110f), new Vector2(240f, 96f), PlainButton, "Close", "close", onClose);
+        return ad;
+    }
+
+    /// <summary>A picture an ad fills (a raw texture), placed like <see cref="Rect"/>.</summary>
+    public static RawImage Raw(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        Rect(name, parent, anchor, offset, size).AddComponent<RawImage>();
 
     private static Text Style(Text text, string content, float fontSize, Color color, TextAlignment alignment, bool bold)
     {

@@ -1,7 +1,9 @@
 using System.Reflection;
+using RidgeHaul.Game.Ads;
 using RidgeHaul.Game.Assets.Art;
 using RidgeHaul.Game.Gameplay;
 using RidgeHaul.Game.Scenes.Hud;
+using RidgeHaul.Platform.Ads;
 using RidgeHaul.Platform.Scenes;
 using RidgeHaul.Platform.Ui;
 
@@ -198,6 +200,168 @@ public sealed class HudBuilderTests
             });
             panel.SetActive(false);
         }
+    }
+
+    public static TheoryData<int, int, string> Phases()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach ((int w, int h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+        {
+            foreach (string phase in new[] { "OnFoot", "StartEngine", "CargoChoice", "Driving", "DrivingWheel", "Pause", "TimesUp", "LevelFail", "LevelComplete" })
+            {
+                data.Add(w, h, phase);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// The two banners stay on screen through a level and take the clicks that land on them, so in
+    /// every phase each control a player presses and each readout a player reads (clock, minimap,
+    /// dashboard, hints, panel cards) keeps clear of them, and the controls of a phase keep clear
+    /// of each other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void In_every_phase_nothing_to_press_or_read_lies_under_a_banner(int width, int height, string phase)
+    {
+        // The banner slots the loading scene configures, taken from a world of their own (this
+        // fixture's first scene has a bare ad manager without slots).
+        List<BannerClass> slots;
+        using (new RidgeHaul.Platform.World())
+        {
+            slots = AdsManagerObject.Build().GetComponent<AdsManager>()!.BannerHandler!;
+        }
+
+        using var game = GameplayFixture.WithHud(PlayMode.City, 1);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        AdNetwork network = game.World.GetSystem<AdNetwork>();
+        network.Fill = AdFillSetting.Parse("always");
+        AdsManager.Instance.BannerHandler = slots;
+        AdsManager.Instance.ShowDoubleBanner();
+        game.Seconds(1);
+        // No full-screen ad from here on: the phases' ad windows fall back at once.
+        network.Fill = AdFillSetting.Parse("never");
+        GameObject layer = Reach(game, phase);
+        IReadOnlyList<BannerOnScreen> banners = network.GetScreenState().Banners;
+        Assert.Equal(2, banners.Count);
+
+        string[] readouts = ["ClockPlate", "MinimapFrame", "Dashboard", "Hint", "EnterText", "Card"];
+        var parts = Tree(layer.Transform)
+            .Where(o => UiQuery.IsShown(o) && (IsControl(o) || readouts.Contains(o.Name)))
+            .Select(o => (Obj: o, Rect: o.RectTransform!.ScreenRect))
+            .ToList();
+        Assert.True(parts.Count >= 3, $"{phase}: only {parts.Count} parts found");
+
+        foreach ((GameObject obj, UiRect rect) in parts)
+        {
+            Assert.True(rect.XMin >= 0f && rect.YMin >= 0f && rect.XMax <= width + 0.01f && rect.YMax <= height + 0.01f, $"{obj.Name} {rect} leaves the {width}x{height} window in {phase}");
+            foreach (BannerOnScreen banner in banners)
+            {
+                var area = new UiRect(banner.Rect.X, banner.Rect.Y, banner.Rect.Width, banner.Rect.Height);
+                Assert.False(rect.Overlaps(area), $"{obj.Name} {rect} lies under a banner {area} in {phase} at {width}x{height}");
+            }
+        }
+
+        // A control inside a readout (the lever on the dashboard, the zoom on the minimap) belongs to it.
+        var controls = parts.Where(p => IsControl(p.Obj)).ToList();
+        foreach (var a in parts)
+        {
+            foreach (var b in controls.Where(b => b.Obj != a.Obj && !Related(a.Obj, b.Obj)))
+            {
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Obj.Name} {a.Rect} covers {b.Obj.Name} {b.Rect} in {phase} at {width}x{height}");
+            }
+        }
+    }
+
+    /// <summary>Plays the fixture level to the phase and returns the layer whose parts are on top in it.</summary>
+    private static GameObject Reach(GameplayFixture game, string phase)
+    {
+        PlayUI hud = game.Hud;
+        switch (phase)
+        {
+            case "OnFoot":
+                game.Parts.EnterText.SetActive(true);
+                game.Parts.EnterButton.SetActive(true);
+                game.Frames(1);
+                return game.Parts.FPCanvas;
+            case "StartEngine":
+                game.EnterTruck();
+                game.Frames(1);
+                return game.Parts.VehicleCanvas;
+            case "CargoChoice":
+                game.EnterTruck();
+                hud.OnStartEngineClick();
+                game.Frames(1);
+                return game.Parts.CargoSelectionPanel;
+        }
+
+        game.StartDriving();
+        game.Seconds(3.5);
+        if (phase == "DrivingWheel")
+        {
+            hud.SwitchBtweenArrowSteer();
+        }
+
+        GameObject? panel = phase switch
+        {
+            "Pause" => hud.PausePanel,
+            "TimesUp" => hud.TimesUpPanel,
+            "LevelFail" => hud.LevelFailPanel,
+            "LevelComplete" => hud.LevelCompletePanel,
+            _ => null,
+        };
+        switch (phase)
+        {
+            case "Pause":
+                hud.OnPauseClick();
+                break;
+            case "TimesUp":
+                game.Seconds(game.Manager.SelectedCityLevel!.TimeSeconds + 1);
+                break;
+            case "LevelFail":
+                hud.LevelFail();
+                break;
+            case "LevelComplete":
+                hud.LevelComplete();
+                break;
+        }
+
+        game.Seconds(4);
+        if (UiQuery.IsShown(hud.BigNativeAd!))
+        {
+            // No interstitial filled, so the native ad slid over the panel; closing it brings the panel back.
+            hud.HideBigNativeAd();
+            game.Seconds(0.5);
+        }
+
+        Assert.True(UiQuery.IsShown(panel ?? hud.PlayPanel!), phase);
+        return panel ?? game.Parts.VehicleCanvas;
+    }
+
+    private static bool IsControl(GameObject obj) =>
+        obj.GetComponent<Button>() is not null || obj.GetComponent<DragValueControl>() is not null
+        || obj.GetComponent<RidgeHaul.Platform.Vehicles.Controls.PedalControl>() is not null || obj.GetComponent<RidgeHaul.Platform.Vehicles.Controls.SteerArrow>() is not null
+        || obj.GetComponent<RidgeHaul.Platform.Vehicles.Controls.SteeringWheel>() is not null || obj.GetComponent<Horn>() is not null
+        || obj.GetComponent<TouchStick>() is not null;
+
+    private static IEnumerable<GameObject> Tree(Transform root) => root.Children.SelectMany(Tree).Prepend(root.GameObject);
+
+    private static bool Related(GameObject a, GameObject b) => IsWithin(a.Transform, b.Transform) || IsWithin(b.Transform, a.Transform);
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Tap(GameplayFixture game, RidgeHaul.Platform.Inputs.Key key)

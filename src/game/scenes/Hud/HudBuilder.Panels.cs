@@ -46,12 +46,15 @@ public static partial class HudBuilder
                     }
                 });
             Transform b = button.Transform;
-            Icon("Icon", b, "crate", Top, new Vector2(0f, 28f), new Vector2(96f, 96f), Ink);
+            Icon("Icon", b, CargoIcon(load.Name), Top, new Vector2(0f, 28f), new Vector2(96f, 96f), Ink);
             Label("Name", b, Top, new Vector2(0f, 136f), new Vector2(CargoSpacing - 50f, 60f), Words(load.Name), 40f, Ink, TextAlignment.MiddleCenter, bold: true);
             string weight = (load.Mass / 1000f).ToString("0.#", CultureInfo.InvariantCulture) + " t" + (load.Fragility >= 0.5f ? " - fragile" : "");
             Label("Weight", b, Top, new Vector2(0f, 196f), new Vector2(CargoSpacing - 50f, 46f), weight, 32f, SoftInk, TextAlignment.MiddleCenter);
-            Icon("Coin", b, "coin", Bottom, new Vector2(-70f, -30f), new Vector2(56f, 56f), Amber);
-            Label("Reward", b, Bottom, new Vector2(40f, -28f), new Vector2(180f, 60f), reward.ToString(CultureInfo.InvariantCulture), 46f, Amber, bold: true);
+            // The pay on a dark pill at the foot of the card: coin, then the amount beside it.
+            GameObject pay = Panel("RewardPlate", b, Bottom, new Vector2(0f, -26f), new Vector2(220f, 76f), Night, 38f);
+            pay.GetComponent<Image>()!.RaycastTarget = false;
+            Icon("Coin", pay.Transform, "coin", Left, new Vector2(16f, 0f), new Vector2(50f, 50f), Amber);
+            Label("Reward", pay.Transform, Left, new Vector2(76f, 0f), new Vector2(132f, 64f), reward.ToString(CultureInfo.InvariantCulture), 44f, Amber, bold: true);
             buttons.Add(button);
             rewards.Add(reward);
         }
@@ -72,24 +75,26 @@ public static partial class HudBuilder
     /// <summary>The pause menu: resume, replay, home, the camera distance, and two more games.</summary>
     private static void BuildPause(Transform parent, PlayUI hud)
     {
-        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.PausePanel), parent, new Vector2(1180f, 760f));
-        Label("Heading", card, Top, new Vector2(0f, 40f), new Vector2(1000f, 100f), "Paused", 72f, Ink, TextAlignment.MiddleCenter, bold: true);
-        Button(nameof(PlayUI.OnResumeClick), card, Top, new Vector2(0f, 170f), new Vector2(560f, 130f), PrimaryButton, "Resume", "resume", hud.OnResumeClick);
-        Button(nameof(PlayUI.OnReplay), card, Top, new Vector2(-150f, 330f), new Vector2(280f, 110f), ResultButton, "Replay", "replay", hud.OnReplay);
-        Button(nameof(PlayUI.OnHomeClick), card, Top, new Vector2(150f, 330f), new Vector2(280f, 110f), ResultButton, "Home", "home", hud.OnHomeClick);
+        // 700 units tall: it fits between the banners on a 2560x1080 window too.
+        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.PausePanel), parent, new Vector2(1180f, 700f));
+        Label("Heading", card, Top, new Vector2(0f, 30f), new Vector2(1000f, 90f), "Paused", 68f, Ink, TextAlignment.MiddleCenter, bold: true);
+        Button(nameof(PlayUI.OnResumeClick), card, Top, new Vector2(0f, 140f), new Vector2(560f, 120f), PrimaryButton, "Resume", "resume", hud.OnResumeClick);
+        Button(nameof(PlayUI.OnReplay), card, Top, new Vector2(-150f, 290f), new Vector2(280f, 104f), ResultButton, "Replay", "replay", hud.OnReplay);
+        Button(nameof(PlayUI.OnHomeClick), card, Top, new Vector2(150f, 290f), new Vector2(280f, 104f), ResultButton, "Home", "home", hud.OnHomeClick);
 
-        Label("ViewDistance", card, TopLeft, new Vector2(80f, 480f), new Vector2(360f, 70f), "View distance", 38f, SoftInk);
-        Slider slider = Slider(nameof(PlayUI.CameraFarSlider), card, TopLeft, new Vector2(420f, 475f), new Vector2(520f, 80f),
+        Icon("ViewIcon", card, "view-distance", TopLeft, new Vector2(80f, 442f), new Vector2(56f, 56f), SoftInk);
+        Label("ViewDistance", card, TopLeft, new Vector2(150f, 435f), new Vector2(300f, 70f), "View distance", 38f, SoftInk);
+        Slider slider = Slider(nameof(PlayUI.CameraFarSlider), card, TopLeft, new Vector2(450f, 430f), new Vector2(490f, 80f),
             CameraFarMin, CameraFarMax, GameplayState.DefaultCameraFar, Amber);
         slider.OnValueChanged.AddListener(_ => hud.OnCameraFarValueChange());
         hud.CameraFarSlider = slider;
-        hud.CameraFarText = Label(nameof(PlayUI.CameraFarText), card, TopLeft, new Vector2(960f, 480f), new Vector2(150f, 70f),
+        hud.CameraFarText = Label(nameof(PlayUI.CameraFarText), card, TopLeft, new Vector2(960f, 435f), new Vector2(150f, 70f),
             PlayUI.FormatDistance(GameplayState.DefaultCameraFar), 40f, Ink, TextAlignment.MiddleRight, bold: true);
 
-        Label("MoreGames", card, BottomLeft, new Vector2(80f, -60f), new Vector2(300f, 70f), "More games", 34f, SoftInk);
+        Label("MoreGames", card, BottomLeft, new Vector2(80f, -48f), new Vector2(300f, 70f), "More games", 34f, SoftInk);
         var promo = new ButtonStyle(CardEdge, Ink, 22f, 34f);
-        Button(nameof(PlayUI.OnTarrowAdClick), card, BottomLeft, new Vector2(390f, -50f), new Vector2(300f, 90f), promo, "Tarrow", "store", hud.OnTarrowAdClick);
-        Button(nameof(PlayUI.OnVelmireAdClick), card, BottomLeft, new Vector2(720f, -50f), new Vector2(300f, 90f), promo, "Velmire", "store", hud.OnVelmireAdClick);
+        Button(nameof(PlayUI.OnTarrowAdClick), card, BottomLeft, new Vector2(390f, -40f), new Vector2(300f, 86f), promo, "Tarrow", "store", hud.OnTarrowAdClick);
+        Button(nameof(PlayUI.OnVelmireAdClick), card, BottomLeft, new Vector2(720f, -40f), new Vector2(300f, 86f), promo, "Velmire", "store", hud.OnVelmireAdClick);
         hud.PausePanel = panel;
     }
 
@@ -140,48 +145,32 @@ public static partial class HudBuilder
         Button(nameof(PlayUI.OnHomeClick), card, Bottom, new Vector2(160f, -40f), new Vector2(290f, 110f), ResultButton, "Home", "home", hud.OnHomeClick);
     }
 
-    /// <summary>The full-screen native ad, parked off screen; its close button works whether or not an ad loaded.</summary>
+    /// <summary>The full-screen native ad, parked off screen.</summary>
     private static void BuildBigNativeAd(Transform parent, PlayUI hud)
     {
         GameObject screen = Stretch(nameof(PlayUI.BigNativeAd), parent);
         Fill(screen, Night);
         screen.Transform.LocalPosition = new Vector3(PlayUI.OffScreenX, 0f, 0f);
-        NativeAdvanced ad = screen.AddComponent<NativeAdvanced>();
-        ad.NativeAdId = AdUnitIds.Native;
-
-        // The first child is the ad's content, hidden by the panel until an ad has loaded.
-        GameObject content = Panel("Content", screen.Transform, Centre, Vector2.Zero, new Vector2(1400f, 780f), Card, 36f);
-        Transform c = content.Transform;
-        ad.BigImage = Raw("BigImage", c, TopLeft, new Vector2(40f, 40f), new Vector2(700f, 700f));
-        ad.Icon = Raw("Icon", c, TopLeft, new Vector2(780f, 40f), new Vector2(140f, 140f));
-        ad.TitleText = Label("TitleText", c, TopLeft, new Vector2(950f, 40f), new Vector2(420f, 140f), "", 46f, Ink, TextAlignment.UpperLeft, bold: true);
-        ad.AdvertiserInfo = Label("AdvertiserInfo", c, TopLeft, new Vector2(780f, 200f), new Vector2(580f, 44f), "", 30f, SoftInk);
-        ad.DescriptionText = Label("DescriptionText", c, TopLeft, new Vector2(780f, 260f), new Vector2(580f, 220f), "", 34f, Ink, TextAlignment.UpperLeft);
-        ad.StarRating = Label("StarRating", c, TopLeft, new Vector2(780f, 500f), new Vector2(180f, 50f), "", 34f, Amber, bold: true);
-        ad.Price = Label("Price", c, TopLeft, new Vector2(960f, 500f), new Vector2(180f, 50f), "", 34f, Ink);
-        ad.StoreName = Label("StoreName", c, TopLeft, new Vector2(1140f, 500f), new Vector2(220f, 50f), "", 30f, SoftInk);
-        GameObject cta = Panel("CallToActionButton", c, TopLeft, new Vector2(780f, 600f), new Vector2(580f, 120f), Go, 26f);
-        ad.CallToAction = Caption("CallToAction", cta.Transform, "", 44f, Ink, bold: true);
-        ad.AdChoicesLogo = Raw("AdChoicesLogo", c, TopRight, new Vector2(-12f, 12f), new Vector2(40f, 40f));
-
-        Label("AdBadge", screen.Transform, TopLeft, new Vector2(60f, 40f), new Vector2(200f, 60f), "Ad", 40f, Amber, bold: true);
-        Button(nameof(PlayUI.HideBigNativeAd), screen.Transform, TopLeft, new Vector2(40f, 110f), new Vector2(240f, 96f), PlainButton, "Close", "close", hud.HideBigNativeAd);
+        SceneUi.BigNativeAd(screen, nameof(PlayUI.HideBigNativeAd), hud.HideBigNativeAd);
         hud.BigNativeAd = screen;
     }
 
-    /// <summary>The cover shown while an ad is asked for: dims everything and takes every click; top-most of the HUD.</summary>
-    private static void BuildAdPanel(Transform parent, PlayUI hud)
-    {
-        GameObject cover = Blocker(nameof(PlayUI.AdPanel), parent, Veil);
-        GameObject card = Panel("AdNotice", cover.Transform, Centre, Vector2.Zero, new Vector2(900f, 220f), Card, 32f);
-        Caption("Heading", card.Transform, "Just a moment", 56f, Ink, TextAlignment.UpperCenter, bold: true, padding: 30f);
-        Caption("Body", card.Transform, "An ad may show before you continue.", 36f, SoftInk, TextAlignment.LowerCenter, padding: 34f);
-        cover.SetActive(false);
-        hud.AdPanel = cover;
-    }
+    /// <summary>The cover shown while an ad is asked for; top-most of the HUD.</summary>
+    private static void BuildAdPanel(Transform parent, PlayUI hud) => hud.AdPanel = AdCover(nameof(PlayUI.AdPanel), parent, Veil);
 
-    private static RawImage Raw(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
-        Rect(name, parent, anchor, offset, size).AddComponent<RawImage>();
+    /// <summary>The icon of a load by its art name, so that each card reads at a glance; boxes of any kind are crates.</summary>
+    internal static string CargoIcon(string name) => name switch
+    {
+        "Barrels" or "FuelDrums" => "barrels",
+        "HayBales" => "hay-bales",
+        "Pipes" => "pipes",
+        "Lumber" or "Logs" => "logs",
+        "Container" => "container",
+        "Gravel" or "Boulders" => "rocks",
+        "SandSacks" => "sacks",
+        "Generator" => "generator",
+        _ => "crate",
+    };
 
     /// <summary>"GlassCrates" as "Glass crates".</summary>
     private static string Words(string name)

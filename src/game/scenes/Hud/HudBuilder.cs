@@ -48,7 +48,8 @@ public static partial class HudBuilder
     public const int OnFootSortOrder = 10;
     public const int OverlaySortOrder = 20;
 
-    private static readonly Color Glass = new(0.08f, 0.11f, 0.15f, 0.72f);
+    /// <summary>The see-through dark of everything laid over the 3D view while driving.</summary>
+    internal static readonly Color Glass = new(0.08f, 0.11f, 0.15f, 0.72f);
     private static readonly Color Veil = new(0.03f, 0.05f, 0.08f, 0.82f);
 
     /// <summary>Builds the HUD into the scene being built and returns the controller and the parts the scene wires.</summary>
@@ -130,8 +131,4 @@ public static partial class HudBuilder
         panel.SetActive(false);
         return (panel, card.Transform);
     }
-
-    /// <summary>A round icon button of the driving screen.</summary>
-    private static Button RoundIcon(string name, Transform parent, Vector2 anchor, Vector2 offset, string icon, Action onClick, float side = 120f) =>
-        Button(name, parent, anchor, offset, new Vector2(side, side), new ButtonStyle(Glass, Ink, side / 2f, 40f), "", icon, onClick);
 }

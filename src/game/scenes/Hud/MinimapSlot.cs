@@ -10,16 +10,19 @@ namespace RidgeHaul.Game.Scenes.Hud;
 /// <summary>
 /// One minimap slot of the HUD: the <see cref="Platform.Minimap.Minimap"/> (the scene builder gives
 /// it the level's <see cref="MinimapSource"/> and the parking point), the view that shows it, the
-/// truck's marker in the middle and the parking marker, and the link that makes the level's truck
-/// its target.
+/// truck's marker in the middle and the parking marker, and (in a level) the link that makes the
+/// level's truck its target.
 /// </summary>
 internal static class MinimapSlot
 {
-    public static void Fill(GameObject slot)
+    public static Minimap Fill(GameObject slot, bool followLevelTruck = true)
     {
         Minimap minimap = slot.AddComponent<Minimap>();
         minimap.Orientation = MinimapOrientation.HeadingUp;
-        slot.AddComponent<MinimapFollowTruck>();
+        if (followLevelTruck)
+        {
+            slot.AddComponent<MinimapFollowTruck>();
+        }
 
         GameObject map = Stretch("Map", slot.Transform);
         RawImage image = map.AddComponent<RawImage>();
@@ -32,5 +35,6 @@ internal static class MinimapSlot
         view.MapImage = image;
         view.TargetMarker = truck.RectTransform;
         view.PoiMarker = parking.RectTransform;
+        return minimap;
     }
 }

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using RidgeHaul.Desktop.Gallery;
+using RidgeHaul.Desktop.Ads;
 using RidgeHaul.Desktop.Rendering;
+using RidgeHaul.Desktop.Ui;
+using RidgeHaul.Game;
+using RidgeHaul.Game.Autopilot;
+using RidgeHaul.Game.Scenes.Levels;
 using RidgeHaul.Platform;
 using RidgeHaul.Platform.Rendering;
 using Color = Raylib_cs.Color;
@@ -11,47 +15,51 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace RidgeHaul.Bench.Frame;
 
 /// <summary>
-/// Frame time of the game's renderer: a fixed drive along the road of the sample landscape
-/// (a 512 m terrain, about 2,400 trees, a few hundred rocks, props and a truck, all the game's
-/// own art) in a 1280 × 720 window, at every quality level, and the same frames drawn by a bare
-/// raylib loop (default shader, one DrawMesh per item the renderer kept at quality 1).
+/// Frame time of the game's renderer while the autopilot drives real levels (City 1 and Hill 1,
+/// truck 1 with its heaviest load) in a 1280 × 720 window, at every quality level, each against a
+/// bare raylib loop that draws the same meshes in the same run (default shader, one DrawMesh per
+/// item the renderer kept at that quality, straight into the window).
 /// </summary>
 /// <remarks>
-/// The configurations take turns in short blocks of the drive (every block of frames is drawn by
-/// every configuration), each frame timed whole (BeginDrawing to EndDrawing, which waits for the
-/// software rasteriser to finish). Load from other processes then hits all of them alike, which
-/// keeps the ratio steady on a shared machine even when absolute times wander; quality 1 and the
-/// bare loop alternate frame by frame. Blocks rather than single frames, because a game does not
-/// change its quality level every frame, and each change has costs of its own (texture filtering
-/// is switched for every texture). The drive depends only on the frame number, never on
-/// measured time, so every run sees the same frames.
-/// Prints <c>bench frame.median.qN</c>, <c>bench frame.p99.qN</c> (ms) and
-/// <c>bench frame.ratio.q1</c> (our quality-1 median over the bare median). Wall time follows the
-/// machine's load; <c>frame.cpu.qN</c> (processor time of all the process's threads, the
-/// software rasteriser's included, per frame) and its ratio move much less with it.
+/// The level is played headless up to the moment the truck drives off (walking to it, the engine,
+/// the load); from then on every frame of the world is drawn. The quality levels take turns in
+/// blocks of <see cref="BlockFrames"/> frames of the drive (a game does not switch its quality
+/// every frame, and each switch has costs of its own), and within a block every frame is drawn by
+/// the renderer at that quality and then by the bare loop on the items it kept, so load from other
+/// processes hits both alike. Each frame is timed whole, BeginDrawing to EndDrawing (which waits
+/// for the software rasteriser). The drive depends only on the frame number, never on measured
+/// time, so every run draws the same frames.
+/// Prints per quality N (pooled over both levels) <c>frame.median.qN</c>, <c>frame.p99.qN</c> (ms),
+/// <c>frame.ratio.qN</c> (our median over the bare loop's median on the same frames) and
+/// <c>frame.p99.ratio.qN</c> (p99 over median); <c>frame.ui.median</c> (the HUD and ad layers the
+/// game draws over the view, timed alone at quality 1); <c>frame.alloc.bytes.draw</c> (managed bytes
+/// per frame that drawing allocates on the main thread) and <c>frame.alloc.bytes.world</c> (the
+/// world's frame while driving). The gen-2 count over a five-minute drive comes from the headless
+/// <c>drive</c> group. <c>frame.cpu.qN</c> is processor time of all the process's threads (the
+/// rasteriser's included) per frame, which moves less with the machine's load than wall time.
 /// </remarks>
 internal static class FrameBench
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const int WarmupFrames = 30;
-    private const int MeasuredFrames = 300;
-    private const float MetresPerSecond = 12f;
-    private const float StartDistance = 40f;
+    private const float FrameSeconds = Autodrive.FrameSeconds;
 
-    private const int Bare = -1;
+    /// <summary>Drawn frames per quality level and level before measuring (shaders, uploads, merging).</summary>
+    private const int WarmupFrames = 20;
 
-    /// <summary>Frames of the drive each group draws in turn before the next group takes over.</summary>
+    /// <summary>Measured frames per quality level and level.</summary>
+    private const int MeasuredFrames = 150;
+
+    /// <summary>Frames of the drive each quality level draws in turn before the next one takes over.</summary>
     private const int BlockFrames = 10;
 
-    /// <summary>
-    /// The configurations, in groups that take turns every <see cref="BlockFrames"/> frames of the
-    /// drive. Within the first group every frame is drawn at quality 1 and then by the bare loop,
-    /// on the items quality 1 kept.
-    /// </summary>
-    private static readonly int[][] Groups = [[1, Bare], [0], [2], [3], [4], [5]];
+    private static readonly int[] Qualities = [0, 1, 2, 3, 4, 5];
 
-    private static readonly int[] Order = [.. Groups.SelectMany(g => g)];
+    private static readonly AutodriveRequest[] Drives =
+    [
+        new(GameMode.City, 1, 1),
+        new(GameMode.Hill, 1, 1),
+    ];
 
     public static int Run()
     {
@@ -72,130 +80,220 @@ internal static class FrameBench
         Raylib.SetTargetFPS(0);
         try
         {
-            return Measure();
+            var all = new Samples();
+            foreach (AutodriveRequest request in Drives)
+            {
+                Samples level = Measure(request);
+                Console.WriteLine(Invariant($"info {request}: {level.Summary()}"));
+                all.Add(level);
+            }
+
+            all.Print();
+            return 0;
         }
         finally
         {
+            UiLayer.Close();
+            AdLayer.Close();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Measure()
+    private static Samples Measure(AutodriveRequest request)
     {
-        long buildStart = Stopwatch.GetTimestamp();
         using var world = new World();
-        SampleLandscape land = null!;
-        world.Scenes.Register("bench", _ => land = SampleLandscape.Build());
-        world.Scenes.LoadNow("bench");
-        double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
+        world.Screen.Width = Width;
+        world.Screen.Height = Height;
+        world.Screen.HasFocus = true;
+        GameBootstrap.RegisterScenes(world);
+        world.Scenes.LoadNow(GameBootstrap.FirstScene);
+        world.Frame(FrameSeconds);
+        AutopilotSystem pilot = Autodrive.Start(world, request);
+
+        // Headless up to the drive: the walk, the engine, the load.
+        while (pilot.Activity != "Drive" && !pilot.Finished)
+        {
+            world.Frame(FrameSeconds);
+        }
+
         QualitySettings quality = world.GetSystem<QualitySettings>();
         using var renderer = new WorldRenderer();
         using var bare = new BareRenderer(renderer.Resources);
+        using var process = Process.GetCurrentProcess();
+        var samples = new Samples();
 
         // The first frame merges the scenery, cuts the terrain, uploads everything and compiles
-        // the first shaders: what a level's first frame costs.
+        // the first shaders: what a level's first drawn frame costs.
         long firstStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         quality.SetQualityLevel(1);
-        renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Draw(world, Width, Height);
         Raylib.EndDrawing();
-        double firstMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
+        samples.FirstFrameMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
 
-        var times = Order.ToDictionary(c => c, _ => new List<double>(MeasuredFrames));
-        var cpu = Order.ToDictionary(c => c, _ => 0.0);
-        using var process = Process.GetCurrentProcess();
-        var stats = new Dictionary<int, RenderStats>();
-        (int Calls, int Triangles) bareStats = default;
-        string q1Breakdown = "";
-        int gcBefore = GC.CollectionCount(0);
-        for (int block = 0; block < (WarmupFrames + MeasuredFrames) / BlockFrames; block++)
+        int blocks = (WarmupFrames + MeasuredFrames) / BlockFrames;
+        for (int block = 0; block < blocks && !pilot.Finished; block++)
         {
-            foreach (int[] group in Groups)
+            foreach (int q in Qualities)
             {
-                for (int k = 0; k < BlockFrames; k++)
+                for (int k = 0; k < BlockFrames && !pilot.Finished; k++)
                 {
-                    int f = (block * BlockFrames) + k;
-                    float distance = StartDistance + (f * MetresPerSecond / 60f);
-                    land.PlaceTruck(distance);
-                    land.PlaceChaseCamera(distance);
-                    world.Frame(1f / 60f);
-                    foreach (int config in group)
+                    bool measured = block * BlockFrames >= WarmupFrames;
+                    long worldBytes = GC.GetAllocatedBytesForCurrentThread();
+                    world.Frame(FrameSeconds);
+                    worldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
+
+                    long drawBytes = GC.GetAllocatedBytesForCurrentThread();
+                    (double ours, double oursCpu) = Timed(process, () =>
                     {
-                        process.Refresh();
-                        TimeSpan cpuStart = process.TotalProcessorTime;
-                        long start = Stopwatch.GetTimestamp();
-                        Raylib.BeginDrawing();
-                        Raylib.ClearBackground(Color.Black);
-                        if (config == Bare)
+                        quality.SetQualityLevel(q);
+                        renderer.Draw(world, Width, Height);
+                    });
+                    drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+                    (double baseline, double baselineCpu) = Timed(process, () => bare.Render(renderer.LastFrame));
+                    double ui = 0;
+                    if (q == 1)
+                    {
+                        // The layers the game draws over its view, alone on a cleared window.
+                        long uiBytes = GC.GetAllocatedBytesForCurrentThread();
+                        (ui, _) = Timed(process, () =>
                         {
-                            bare.Render(renderer.LastFrame);
-                        }
-                        else
-                        {
-                            quality.SetQualityLevel(config);
-                            renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                        }
+                            UiLayer.Draw(world, Width, Height, worldDrawn: true);
+                            AdLayer.Draw(world, Width, Height);
+                        });
+                        drawBytes += GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+                    }
 
-                        Raylib.EndDrawing();
-                        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                        if (f >= WarmupFrames)
+                    if (measured)
+                    {
+                        samples.Record(q, ours, oursCpu, baseline, baselineCpu, renderer.LastStats);
+                        if (q == 1)
                         {
-                            times[config].Add(ms);
-                            process.Refresh();
-                            cpu[config] += (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-                        }
-
-                        if (config == Bare)
-                        {
-                            bareStats = (bare.LastDrawCalls, bare.LastTriangles);
-                            q1Breakdown = Breakdown(renderer.LastFrame);
-                        }
-                        else
-                        {
-                            stats[config] = renderer.LastStats;
+                            samples.RecordFrame(ui, drawBytes, worldBytes);
                         }
                     }
                 }
             }
         }
 
-        Console.WriteLine(Invariant($"info landscape built in {buildMs:F0} ms, first frame (merging {renderer.Gatherer.Statics.MergeCount} static groups into {renderer.Gatherer.Statics.Batches.Count} pieces, uploads, shaders) {firstMs:F0} ms; {GC.CollectionCount(0) - gcBefore} gen-0 collections over {Order.Length * (WarmupFrames + MeasuredFrames)} frames; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; configurations take turns every {BlockFrames} frames"));
-        var medians = new Dictionary<int, double>();
-        foreach (int config in Order.OrderBy(c => c == Bare ? 99 : c))
-        {
-            List<double> t = times[config];
-            t.Sort();
-            double median = t[t.Count / 2];
-            double p99 = t[Math.Min(t.Count - 1, (int)Math.Ceiling(t.Count * 0.99) - 1)];
-            medians[config] = median;
-            string name = config == Bare ? "bare" : $"q{config}";
-            Print($"frame.median.{name}", median, "ms");
-            Print($"frame.p99.{name}", p99, "ms");
-            Print($"frame.cpu.{name}", cpu[config] / t.Count, "ms");
-            if (config == Bare)
-            {
-                Console.WriteLine(Invariant($"info bare: {bareStats.Calls} draw calls, {bareStats.Triangles} triangles, full window"));
-            }
-            else
-            {
-                RenderStats s = stats[config];
-                Console.WriteLine(Invariant($"info {name}: scene {s.SceneWidth}x{s.SceneHeight}, {s.DrawCalls} draw calls, {s.Triangles} triangles (shadow casters {s.ShadowCasters}, {s.ShadowTriangles} triangles), items {s.OpaqueItems}+{s.TransparentItems}"));
-            }
-        }
-
-        Print("frame.ratio.q1", medians[1] / medians[Bare], "ratio");
-        Print("frame.cpu.ratio.q1", cpu[1] / cpu[Bare], "ratio");
-        Console.WriteLine($"info q1 triangles by surface in the last frame: {q1Breakdown}");
-        return 0;
+        samples.Line = pilot.Result?.Line ?? $"still driving at {pilot.Progress:0} m";
+        return samples;
     }
 
-    /// <summary>Triangles and draws per surface of a frame (terrain, then each material by name).</summary>
-    private static string Breakdown(FrameData frame) => string.Join(", ", frame.Opaque.Concat(frame.Transparent)
-        .GroupBy(i => i.IsTerrain ? "terrain" : i.Material!.Name)
-        .Select(g => Invariant($"{g.Key} {g.Sum(i => i.Mesh.TriangleCount)} in {g.Count()}")));
+    /// <summary>One drawn frame: wall milliseconds and processor milliseconds of the whole process.</summary>
+    private static (double Ms, double CpuMs) Timed(Process process, Action draw)
+    {
+        process.Refresh();
+        TimeSpan cpuStart = process.TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        draw();
+        Raylib.EndDrawing();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        process.Refresh();
+        return (ms, (process.TotalProcessorTime - cpuStart).TotalMilliseconds);
+    }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     private static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {name} {value:F2} {unit}"));
+
+    private static double Median(List<double> values) => Percentile(values, 0.5);
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.Order().ToList();
+        return p <= 0.5 ? sorted[(int)(sorted.Count * p)] : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * p) - 1)];
+    }
+
+    /// <summary>The timings of one level, or of several pooled.</summary>
+    private sealed class Samples
+    {
+        private readonly Dictionary<int, List<double>> ours = Qualities.ToDictionary(q => q, _ => new List<double>());
+        private readonly Dictionary<int, List<double>> baseline = Qualities.ToDictionary(q => q, _ => new List<double>());
+        private readonly Dictionary<int, double> oursCpu = Qualities.ToDictionary(q => q, _ => 0.0);
+        private readonly Dictionary<int, double> baselineCpu = Qualities.ToDictionary(q => q, _ => 0.0);
+        private readonly Dictionary<int, RenderStats> stats = new();
+        private readonly List<double> ui = new();
+        private long drawBytes;
+        private long worldBytes;
+        private int frames;
+
+        public string Line { get; set; } = "";
+
+        public double FirstFrameMs { get; set; }
+
+        public void Record(int q, double ms, double cpu, double bareMs, double bareCpu, RenderStats s)
+        {
+            ours[q].Add(ms);
+            baseline[q].Add(bareMs);
+            oursCpu[q] += cpu;
+            baselineCpu[q] += bareCpu;
+            stats[q] = s;
+        }
+
+        public void RecordFrame(double uiMs, long draw, long world)
+        {
+            ui.Add(uiMs);
+            drawBytes += draw;
+            worldBytes += world;
+            frames++;
+        }
+
+        public void Add(Samples other)
+        {
+            foreach (int q in Qualities)
+            {
+                ours[q].AddRange(other.ours[q]);
+                baseline[q].AddRange(other.baseline[q]);
+                oursCpu[q] += other.oursCpu[q];
+                baselineCpu[q] += other.baselineCpu[q];
+                if (other.stats.TryGetValue(q, out RenderStats s))
+                {
+                    stats[q] = s;
+                }
+            }
+
+            ui.AddRange(other.ui);
+            drawBytes += other.drawBytes;
+            worldBytes += other.worldBytes;
+            frames += other.frames;
+        }
+
+        public string Summary() => Invariant($"{Line}; first drawn frame {FirstFrameMs:F0} ms; ") + string.Join("; ", Qualities.Select(q =>
+            Invariant($"q{q} {Median(ours[q]):F1}/{Percentile(ours[q], 0.99):F1} ms (bare {Median(baseline[q]):F1}) ratio {Median(ours[q]) / Math.Max(1e-9, Median(baseline[q])):F2}")));
+
+        public void Print()
+        {
+            foreach (int q in Qualities)
+            {
+                List<double> t = ours[q];
+                double median = Median(t);
+                double p99 = Percentile(t, 0.99);
+                double bareMedian = Median(baseline[q]);
+                FrameBench.Print($"frame.median.q{q}", median, "ms");
+                FrameBench.Print($"frame.p99.q{q}", p99, "ms");
+                FrameBench.Print($"frame.ratio.q{q}", median / Math.Max(1e-9, bareMedian), "ratio");
+                FrameBench.Print($"frame.p99.ratio.q{q}", p99 / Math.Max(1e-9, median), "ratio");
+                FrameBench.Print($"frame.cpu.q{q}", oursCpu[q] / Math.Max(1, t.Count), "ms");
+                FrameBench.Print($"frame.cpu.ratio.q{q}", oursCpu[q] / Math.Max(1e-9, baselineCpu[q]), "ratio");
+                if (stats.TryGetValue(q, out RenderStats s))
+                {
+                    Console.WriteLine(Invariant($"info q{q}: {t.Count} frames, bare median {bareMedian:F2} ms p99 {Percentile(baseline[q], 0.99):F2} ms; scene {s.SceneWidth}x{s.SceneHeight}, {s.DrawCalls} draw calls, {s.Triangles} triangles (shadow casters {s.ShadowCasters}, {s.ShadowTriangles} triangles), items {s.OpaqueItems}+{s.TransparentItems}"));
+                }
+            }
+
+            FrameBench.Print("frame.ui.median", Median(ui), "ms");
+            FrameBench.Print("frame.ui.p99", Percentile(ui, 0.99), "ms");
+            FrameBench.Print("frame.alloc.bytes.draw", frames == 0 ? 0 : (double)drawBytes / frames, "bytes");
+            FrameBench.Print("frame.alloc.bytes.world", frames == 0 ? 0 : (double)worldBytes / frames, "bytes");
+        }
+    }
 }

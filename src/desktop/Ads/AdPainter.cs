@@ -43,6 +43,9 @@ internal sealed partial class AdPainter : IDisposable
     /// <param name="clipSeconds">Length of the rewarded video's clip in seconds (for its progress ring).</param>
     public void Draw(AdScreenState state, double clipSeconds, int width, int height)
     {
+        // Whatever the layers below left queued in raylib's batch is drawn now, so that the ads'
+        // first shapes start a batch of their own.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         IReadOnlyList<BannerOnScreen> banners = state.Banners;
         for (int i = 0; i < banners.Count; i++)
         {

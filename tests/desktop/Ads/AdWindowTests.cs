@@ -53,6 +53,10 @@ public class AdWindowTests
         BannerLayout b = AdLayout.Banner(bannerRect);
         AssertNear(colours.Accent, after[(int)b.CallToAction.X + 6, (int)(b.CallToAction.Y + (b.CallToAction.Height * 0.5f))], 30, "the banner's pill");
         AssertNear(colours.Accent, after[(int)b.Badge.X + 2, (int)(b.Badge.Y + (b.Badge.Height * 0.5f))], 10, "the banner's Ad badge");
+        // The banner's own background, not the screen behind it, between its picture and its text
+        // (the first ad drawn after the interface once showed the loading screen through it).
+        float gap = (b.Picture.Right + b.Headline.X) * 0.5f;
+        AssertNear(colours.Background, after[(int)gap, (int)(bannerRect.Y + (bannerRect.Height * 0.5f))], 30, "the banner's background");
     }
 
     private static async Task<(int Exit, string Errors)> RunProgram(params string[] args)

@@ -12,6 +12,12 @@ public sealed class GameAudio
 {
     public const string SfxParameter = "Sfx";
 
+    /// <summary>The quietest and loudest effects volume a player can set (the settings slider's range), dB.</summary>
+    public const float SfxMinDecibels = -40f;
+
+    /// <inheritdoc cref="SfxMinDecibels"/>
+    public const float SfxMaxDecibels = 0f;
+
     private static readonly WorldLocal<GameAudio?> Slot = new();
 
     private GameAudio()

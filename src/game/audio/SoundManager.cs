@@ -85,6 +85,14 @@ public sealed class SoundManager : Component
     /// <summary>Mutes every effect; the stored volume is untouched, so the next restore brings it back.</summary>
     public void StopSound() => gameSound?.Mixer.SetFloat(Assets.GameAudio.SfxParameter, AudioMixer.SilenceDecibels);
 
-    /// <summary>Sets the effects back to the stored volume (0 dB when none is stored).</summary>
-    public void ResumeSound() => gameSound?.Mixer.SetFloat(Assets.GameAudio.SfxParameter, PreferenceStore.GetInt(Assets.GameAudio.SfxParameter));
+    /// <summary>
+    /// Sets the effects back to the stored volume (0 dB when none is stored). A stored value outside
+    /// the settings slider's range (a hand-edited or damaged profile) is held to that range, so a
+    /// resume never plays louder than a player can choose.
+    /// </summary>
+    public void ResumeSound()
+    {
+        int stored = PreferenceStore.GetInt(Assets.GameAudio.SfxParameter);
+        gameSound?.Mixer.SetFloat(Assets.GameAudio.SfxParameter, Math.Clamp(stored, Assets.GameAudio.SfxMinDecibels, Assets.GameAudio.SfxMaxDecibels));
+    }
 }

@@ -18,10 +18,11 @@ public sealed record AutodriveRequest(GameMode Mode, int Level, int Truck)
     public static bool TryParseMode(string? text, out GameMode mode)
     {
         mode = default;
+        // Enum parsing also takes numbers ("2") and lists ("Hill,Offroad", ORed together): only a
+        // single mode name is a mode.
         return text is not null
-            && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
-            && Enum.TryParse(text.Trim(), ignoreCase: true, out mode)
-            && Enum.IsDefined(mode);
+            && Enum.GetNames<GameMode>().FirstOrDefault(n => n.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase)) is { } name
+            && Enum.TryParse(name, out mode);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level} truck {Truck}");

@@ -55,6 +55,7 @@ public sealed class AutodriveResultTests
     [InlineData("2", false, default(GameMode))]
     [InlineData("Desert", false, default(GameMode))]
     [InlineData("", false, default(GameMode))]
+    [InlineData("Hill,Offroad", false, default(GameMode))]   // a list of names would be read as their bits ORed: City
     public void Modes_are_read_by_name_in_any_case_but_not_by_number(string text, bool read, GameMode mode)
     {
         Assert.Equal(read, AutodriveRequest.TryParseMode(text, out GameMode parsed));

@@ -184,7 +184,7 @@ public sealed class StoredValueTests
     }
 
     /// <summary>The effects volume the game resumes with after a pause or an ad, from a stored value outside the slider's -40..0 dB.</summary>
-    [Theory(Skip = "The sound manager's resume hands the stored value to the mixer unchecked, so 500 plays at the mixer's +20 dB, louder than the slider allows (reported to the sound manager's owner).")]
+    [Theory]
     [InlineData(500)]
     [InlineData(-1000)]
     public void The_effects_resume_within_the_sliders_range(int stored)

@@ -2,6 +2,7 @@ using RidgeHaul.Bench.Drive;
 using RidgeHaul.Bench.Frame;
 using RidgeHaul.Bench.Levels;
 using RidgeHaul.Bench.Physics;
+using RidgeHaul.Bench.Start;
 using RidgeHaul.Bench.Soak;
 using RidgeHaul.Bench.Store;
 using RidgeHaul.Desktop.Hosting;
@@ -31,6 +32,7 @@ internal static class Program
             LevelsBench.Run();
             return 0;
         }),
+        ("start", "process start to the main menu for a returning player, in the window, without the loading scene's fixed waits (needs a display)", true, _ => StartBench.Run()),
         ("drive", "a real level driven headless by the autopilot: speed against real time, heap bytes per frame, gen-2 collections over a 5-minute drive", false, DriveBench.Run),
         ("soak", "one level replayed 500 times through its Replay button: heap growth and what unloaded scenes left running [--replays N] [--ads MODE]", false, SoakBench.Run),
     ];

@@ -65,7 +65,7 @@ public static partial class MainMenuScene
         button.PressedColor = Color.FromBytes(0x3A, 0x48, 0x57);
         button.DisabledColor = Amber;
         button.GreyWhenDisabled = false;
-        GameObject mark = Icon("Chosen", button.Transform, "check", TopRight, new Vector2(-8f, 8f), new Vector2(30f, 30f), DarkInk).GameObject;
+        GameObject mark = ChosenMark(button.Transform);
         InteractableBadge badge = button.GameObject.AddComponent<InteractableBadge>();
         badge.Button = button;
         badge.Badge = mark;

@@ -218,6 +218,19 @@ internal static class SceneUi
         return slider;
     }
 
+    /// <summary>
+    /// The mark of the chosen button of a row of choices: a dark disc with an amber check on the
+    /// button's top-right corner, over its edge, so that it never covers a long caption. Starts
+    /// shown; the button's choice component shows and hides it.
+    /// </summary>
+    public static GameObject ChosenMark(Transform button)
+    {
+        GameObject mark = Panel("Chosen", button, TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), DarkInk, 20f);
+        mark.GetComponent<Image>()!.RaycastTarget = false;
+        Icon("Check", mark.Transform, "check", Centre, Vector2.Zero, new Vector2(26f, 26f), Amber);
+        return mark;
+    }
+
     /// <summary>A bar of <paramref name="size"/> whose inner image fills from the left by its fill amount; returns the fill.</summary>
     public static Image FillBar(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill, float amount)
     {

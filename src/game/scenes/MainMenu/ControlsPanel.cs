@@ -177,7 +177,7 @@ internal static class ControlsPanel
         ChoiceButton choice = button.GameObject.AddComponent<ChoiceButton>();
         choice.Button = button;
         choice.Caption = button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
-        choice.Mark = Icon("Chosen", button.Transform, "check", TopRight, new Vector2(-6f, 6f), new Vector2(24f, 24f), DarkInk).GameObject;
+        choice.Mark = ChosenMark(button.Transform);
         choice.PlainColor = Steel;
         choice.PlainHighlight = Color.FromBytes(0x5A, 0x6C, 0x80);
         choice.ChosenColor = Amber;

@@ -182,22 +182,21 @@ internal static class GalleryRun
         Shot("window-resized-900x700", 1, frames: 6);
         Raylib.SetWindowSize(width, height);
 
-        // The levels as a player gets them, in the game's own scenes and a world of their own.
-        using (World game = LevelShots.CreateGameWorld(log))
+        // The levels as a player gets them, in the game's own scenes: each in a fresh world, as
+        // after a start of the game, so nothing of one level (an ad on screen, say) reaches the next.
+        foreach (LevelShot shot in LevelShots.All)
         {
-            foreach (LevelShot shot in LevelShots.All)
+            using World game = LevelShots.CreateGameWorld(log);
+            (LevelDefinition? level, string? problem) = LevelShots.Stage(game, shot);
+            if (level is null)
             {
-                (LevelDefinition? level, string? problem) = LevelShots.Stage(game, shot);
-                if (level is null)
-                {
-                    failures.Add(problem ?? $"{shot.StartName} could not be staged");
-                    continue;
-                }
-
-                Shot(shot.StartName, LevelQuality, scene: game);
-                LevelShots.AddRouteCamera(level);
-                Shot(shot.RouteName, LevelQuality, scene: game);
+                failures.Add(problem ?? $"{shot.StartName} could not be staged");
+                continue;
             }
+
+            Shot(shot.StartName, LevelQuality, scene: game);
+            LevelShots.AddRouteCamera(level);
+            Shot(shot.RouteName, LevelQuality, scene: game);
         }
 
         world.MakeCurrent();

@@ -102,7 +102,9 @@ public sealed class LevelSceneryTests : IDisposable
         Assert.Equal(look, level.Environment);
         LevelContent content = LevelContentBuilder.Build(level);
         Transform buildings = content.Root.Transform.Find("City/Buildings")!;
-        Assert.All(buildings.Children, b => Assert.Equal(look == EnvironmentStyle.Night, b.Find(CityArt.LitWindowsName)!.GameObject.ActiveSelf));
+        bool night = look == EnvironmentStyle.Night;
+        Assert.Equal(night, content.Root.Transform.Find("City/LitWindows") is not null || content.Root.Transform.Find("City/LitWindows[0]") is not null);
+        Assert.All(buildings.Children, b => Assert.False(b.Find(CityArt.LitWindowsName)!.GameObject.ActiveSelf, "a building's own lit windows stay off"));
         bool snowy = look is EnvironmentStyle.Snow or EnvironmentStyle.Night;
         Assert.Equal(snowy, content.Root.Transform.Find("City/RoofSnow") is not null || content.Root.Transform.Find("City/RoofSnow[0]") is not null);
     }

@@ -392,6 +392,11 @@ public static partial class LevelContentBuilder
         var lot = new MeshBuilder(9);
         bool snowy = level.Environment is EnvironmentStyle.Snow or EnvironmentStyle.Night;
         var roofs = new MeshBuilder(level.Number + 92);
+
+        // At night every building's lit windows, merged into one glowing mesh (a few draw calls,
+        // not one per building); the buildings' own lit-window children stay off.
+        bool night = level.Environment == EnvironmentStyle.Night;
+        var lit = new MeshBuilder();
         foreach (CityBlock block in city.Blocks)
         {
             if (block.Use == CityBlockUse.ParkingLot)
@@ -405,10 +410,6 @@ public static partial class LevelContentBuilder
                 BuildingStyle look = CityArt.Styles[index];
                 Footprint f = building.Footprint;
                 GameObject go = CityArt.Build(index, buildings.Transform);
-                if (level.Environment == EnvironmentStyle.Night && go.Transform.Find(CityArt.LitWindowsName) is { } lit)
-                {
-                    lit.GameObject.SetActive(true);
-                }
 
                 go.Transform.LocalPosition = Ground.At(f.Centre, level.GroundHeight(f.Centre.X, f.Centre.Y));
                 go.Transform.LocalRotation = new Pose(Vector3.Zero, f.Yaw).Rotation;
@@ -416,6 +417,10 @@ public static partial class LevelContentBuilder
                 BoxCollider box = go.AddComponent<BoxCollider>();
                 box.Size = new Vector3(look.Width, look.Height, look.Depth);
                 box.Center = new Vector3(0f, look.Height / 2f, 0f);
+                if (night && go.Transform.Find(CityArt.LitWindowsName)?.GameObject.GetComponent<MeshRenderer>()?.Mesh is { } windows)
+                {
+                    lit.Append(windows, Matrix4x4.CreateScale(go.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(go.Transform.LocalRotation) * Matrix4x4.CreateTranslation(go.Transform.LocalPosition));
+                }
                 if (snowy)
                 {
                     // Snow lying on the flat roof, a little inside its edge.
@@ -425,6 +430,11 @@ public static partial class LevelContentBuilder
                     }
                 }
             }
+        }
+
+        if (!lit.IsEmpty)
+        {
+            ArtObjects.Renderers("LitWindows", root.Transform, lit.BuildChunks($"{level.Name}.LitWindows"), ArtLibrary.Current.WindowGlow, castShadows: false);
         }
 
         if (!roofs.IsEmpty)

@@ -60,9 +60,20 @@ public sealed class BannerClass
         SdkBanner.Hide();
     }
 
-    /// <summary>Shows the slot's banner, creating (and loading) its view first when it has none.</summary>
+    /// <summary>
+    /// Shows the slot's banner, creating (and loading) its view first when it has none. A view whose
+    /// request was built under another consent choice than the stored one is loaded again first: on a
+    /// first run the banners start loading before the consent dialog is answered, and a player who
+    /// chose non-personalised ads must not be shown a banner requested as personalised.
+    /// </summary>
     public void ShowBanner()
     {
+        if (SdkBanner?.LastRequest is { } asked && asked.IsPersonalised != ConsentAdRequest.AllowsPersonalisedAds())
+        {
+            SdkBanner.Destroy();
+            SdkBanner = null;
+        }
+
         if (SdkBanner is null)
         {
             InitBanner();

@@ -21,7 +21,7 @@ public static class ConsentAdRequest
     /// </summary>
     public static AdRequest Build()
     {
-        if (PreferenceStore.GetString(ConsentKey, "") == Relevant)
+        if (AllowsPersonalisedAds())
         {
             return new AdRequestBuilder()
                 .WithBirthday(new DateOnly(1985, 1, 1))
@@ -34,4 +34,7 @@ public static class ConsentAdRequest
             .WithExtra("npa", "1")
             .Build();
     }
+
+    /// <summary>The stored choice allows personalised ads: exactly "ShowRelevant".</summary>
+    public static bool AllowsPersonalisedAds() => PreferenceStore.GetString(ConsentKey, "") == Relevant;
 }

@@ -20,7 +20,8 @@ namespace RidgeHaul.Game.Ads;
 public sealed class HouseAdPictures : IHouseAdArt
 {
     public const int IconSize = 128;
-    public const int ImageSize = 256;
+    /// <summary>Side of the square main images: the native panels show them about 470 pixels wide in a 1280 x 720 window.</summary>
+    public const int ImageSize = 512;
 
     private static readonly Vector4 Tyre = Rgb(30, 31, 35);
     private static readonly Vector4 Rim = Rgb(206, 210, 216);

@@ -31,6 +31,9 @@ public sealed class NativeAdvanced : Component
     public RawImage? BigImage;
     public RawImage? AdChoicesLogo;
 
+    /// <summary>Optional: says whether the ad answered a personalised or a non-personalised request (the player's consent choice).</summary>
+    public Text? ConsentTagText;
+
     /// <summary>The network's native ad once one has loaded, or none.</summary>
     public NativeAd? nativeAd;
 
@@ -86,6 +89,7 @@ public sealed class NativeAdvanced : Component
         SetText(Price, ad.Price);
         SetText(AdvertiserInfo, ad.Advertiser);
         SetText(StarRating, FormatStarRating(ad.StarRating));
+        SetText(ConsentTagText, ad.ConsentTag);
         if (Icon is not null)
         {
             Icon.Texture = ad.Icon;

@@ -86,6 +86,30 @@ public sealed class BannerSlotTests
         Assert.Equal(noBannerLines, game.World.Log.Count("No Banner"));
     }
 
+    /// <summary>
+    /// A first run: the banners start loading at start-up under the default consent, before the
+    /// dialog is answered. Shown after the player chose non-personalised ads, they are loaded again
+    /// with that choice; shown again with no change, they are not.
+    /// </summary>
+    [Fact]
+    public void Banners_loaded_before_the_consent_choice_are_loaded_again_with_it_when_shown()
+    {
+        using var game = new AdsGame().In("Loading");
+        game.RunUntil(1);
+        Assert.All(game.Network.LoadsOf(AdFormat.Banner), l => Assert.True(l.Request.IsPersonalised));
+        game.World.Store.SetString("Gdpr", "ShowIrrelevant");
+
+        game.Ads.ShowDoubleBanner();
+        game.RunUntil(2);
+        game.Ads.ShowDoubleBanner();
+        game.RunUntil(3);
+
+        Assert.Equal(new[] { true, true, false, false }, game.Network.LoadsOf(AdFormat.Banner).Select(l => l.Request.IsPersonalised));
+        IReadOnlyList<BannerOnScreen> shown = game.Network.GetScreenState().Banners;
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, b => Assert.Equal("non-personalised", b.Ad.ConsentTag));
+    }
+
     [Fact]
     public void ShowBanner_on_a_slot_without_a_view_creates_loads_and_shows_it_in_the_same_call()
     {

@@ -49,6 +49,7 @@ public sealed class NativeAdvancedTests : IDisposable
         native.Icon = R("Icon");
         native.BigImage = R("BigImage");
         native.AdChoicesLogo = R("AdChoicesLogo");
+        native.ConsentTagText = T("ConsentTagText");
     }
 
     private void Serve(HouseAd ad, string fill = "always")
@@ -91,6 +92,7 @@ public sealed class NativeAdvancedTests : IDisposable
         Assert.Same(ad.Icon, p.Icon!.Texture);
         Assert.Contains((Texture)p.BigImage!.Texture!, ad.Images);
         Assert.Same(ad.AdChoicesLogo, p.AdChoicesLogo!.Texture);
+        Assert.Equal(ad.ConsentTag, p.ConsentTagText!.Content);
 
         Assert.Equal(8, ad.RegisteredViews.Count);
         Assert.Same(p.AdChoicesLogo.GameObject, ad.RegisteredViews[NativeAdAsset.AdChoicesLogo]);

@@ -165,15 +165,7 @@ internal static class IconSet
         // A game coin: a rim, and a star struck in the middle.
         p.Circle(0f, 0f, 0.94f);
         p.Ring(0f, 0f, 0.7f, 0.1f, detail: true);
-        Span<float> xy = stackalloc float[20];
-        for (int i = 0; i < 10; i++)
-        {
-            Vector2 v = IconPen.OnCircle(0f, 0.03f, i % 2 == 0 ? 0.46f : 0.2f, -90f + (i * 36f));
-            xy[2 * i] = v.X;
-            xy[(2 * i) + 1] = v.Y;
-        }
-
-        p.PolygonFrom(0f, 0.03f, true, xy);
+        FivePointStar(p, 0.03f, 0.46f, 0.2f, detail: true);
     }
 
     private static void Lock(IconPen p)
@@ -282,28 +274,32 @@ internal static class IconSet
 
     private static void Play(IconPen p) => p.Polygon(false, -0.52f, -0.84f, 0.88f, 0f, -0.52f, 0.84f);
 
-    private static void StarPoints(Span<float> xy, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star centred at (0, <paramref name="y"/>), first point up.</summary>
+    private static void StarPoints(Span<float> xy, float y, float outer, float inner)
     {
         for (int i = 0; i < 10; i++)
         {
             float r = i % 2 == 0 ? outer : inner;
-            Vector2 v = IconPen.OnCircle(0f, 0.07f, r, -90f + (i * 36f));
+            Vector2 v = IconPen.OnCircle(0f, y, r, -90f + (i * 36f));
             xy[2 * i] = v.X;
             xy[(2 * i) + 1] = v.Y;
         }
     }
 
-    private static void Star(IconPen p)
+    /// <summary>A filled five-pointed star (a star is not convex, so it is fanned from its centre).</summary>
+    private static void FivePointStar(IconPen p, float y, float outer, float inner, bool detail = false)
     {
         Span<float> xy = stackalloc float[20];
-        StarPoints(xy, 0.98f, 0.42f);
-        p.PolygonFrom(0f, 0.07f, false, xy);
+        StarPoints(xy, y, outer, inner);
+        p.PolygonFrom(0f, y, detail, xy);
     }
+
+    private static void Star(IconPen p) => FivePointStar(p, 0.07f, 0.98f, 0.42f);
 
     private static void StarOutline(IconPen p)
     {
         Span<float> xy = stackalloc float[22];
-        StarPoints(xy, 0.92f, 0.4f);
+        StarPoints(xy, 0.07f, 0.92f, 0.4f);
         xy[20] = xy[0];
         xy[21] = xy[1];
         p.Polyline(0.13f, false, xy);
@@ -689,15 +685,7 @@ internal static class IconSet
         }
 
         p.PolygonFrom(0f, 0f, false, xy);
-        Span<float> star = stackalloc float[20];
-        for (int i = 0; i < 10; i++)
-        {
-            Vector2 v = IconPen.OnCircle(0f, 0.03f, i % 2 == 0 ? 0.5f : 0.22f, -90f + (i * 36f));
-            star[2 * i] = v.X;
-            star[(2 * i) + 1] = v.Y;
-        }
-
-        p.PolygonFrom(0f, 0.03f, true, star);
+        FivePointStar(p, 0.03f, 0.5f, 0.22f, detail: true);
     }
 
     private static void Link(IconPen p)

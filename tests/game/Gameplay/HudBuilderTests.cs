@@ -248,7 +248,7 @@ public sealed class HudBuilderTests
         IReadOnlyList<BannerOnScreen> banners = network.GetScreenState().Banners;
         Assert.Equal(2, banners.Count);
 
-        string[] readouts = ["ClockPlate", "MinimapFrame", "Dashboard", "Hint", "EnterText", "Card"];
+        string[] readouts = ["ClockPlate", "MinimapFrame", "Dashboard", "Hint", "EnterText", "Card", "Heading", "Body", "RewardPlate"];
         var parts = Tree(layer.Transform)
             .Where(o => UiQuery.IsShown(o) && (IsControl(o) || readouts.Contains(o.Name)))
             .Select(o => (Obj: o, Rect: o.RectTransform!.ScreenRect))
@@ -265,11 +265,10 @@ public sealed class HudBuilderTests
             }
         }
 
-        // A control inside a readout (the lever on the dashboard, the zoom on the minimap) belongs to it.
-        var controls = parts.Where(p => IsControl(p.Obj)).ToList();
+        // A part inside another (the lever on the dashboard, the zoom on the minimap, a heading on its card) belongs to it.
         foreach (var a in parts)
         {
-            foreach (var b in controls.Where(b => b.Obj != a.Obj && !Related(a.Obj, b.Obj)))
+            foreach (var b in parts.Where(b => string.CompareOrdinal(a.Obj.Name, b.Obj.Name) < 0 && !Related(a.Obj, b.Obj)))
             {
                 Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Obj.Name} {a.Rect} covers {b.Obj.Name} {b.Rect} in {phase} at {width}x{height}");
             }

@@ -100,7 +100,7 @@ public static partial class HudBuilder
 
     private static void BuildTimesUp(Transform parent, PlayUI hud)
     {
-        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.TimesUpPanel), parent, new Vector2(1000f, 560f));
+        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.TimesUpPanel), parent, new Vector2(1000f, 480f));
         ResultHeading(card, "timer", "Time's up", "The clock ran out before you parked.", Danger);
         ResultButtons(card, hud, withNextLevel: false);
         hud.TimesUpPanel = panel;
@@ -108,7 +108,7 @@ public static partial class HudBuilder
 
     private static void BuildLevelFail(Transform parent, PlayUI hud)
     {
-        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.LevelFailPanel), parent, new Vector2(1000f, 560f));
+        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.LevelFailPanel), parent, new Vector2(1000f, 480f));
         ResultHeading(card, "warning", "Level failed", "The truck or its load did not make it.", Danger);
         ResultButtons(card, hud, withNextLevel: false);
         hud.LevelFailPanel = panel;
@@ -116,9 +116,10 @@ public static partial class HudBuilder
 
     private static void BuildLevelComplete(Transform parent, PlayUI hud)
     {
-        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.LevelCompletePanel), parent, new Vector2(1100f, 680f));
+        // Top to bottom: trophy, heading, line, the pay, then the buttons; 700 units fit between the banners on every window shape.
+        (GameObject panel, Transform card) = Overlay(nameof(PlayUI.LevelCompletePanel), parent, new Vector2(1100f, 700f));
         ResultHeading(card, "trophy", "Level complete", "Load delivered. Well driven!", Go);
-        GameObject reward = Panel("RewardPlate", card, Top, new Vector2(0f, 250f), new Vector2(420f, 110f), Night, 30f);
+        GameObject reward = Panel("RewardPlate", card, Top, new Vector2(0f, 288f), new Vector2(420f, 104f), Night, 30f);
         Icon("Coin", reward.Transform, "coins", Left, new Vector2(40f, 0f), new Vector2(70f, 70f), Amber);
         hud.RewardText = Label(nameof(PlayUI.RewardText), reward.Transform, Left, new Vector2(140f, 0f), new Vector2(240f, 90f), "0", 64f, Amber, TextAlignment.MiddleLeft, bold: true);
         ResultButtons(card, hud, withNextLevel: true);
@@ -128,9 +129,9 @@ public static partial class HudBuilder
 
     private static void ResultHeading(Transform card, string icon, string heading, string body, Color accent)
     {
-        Icon("Icon", card, icon, Top, new Vector2(0f, 36f), new Vector2(100f, 100f), accent);
-        Label("Heading", card, Top, new Vector2(0f, 140f), new Vector2(900f, 90f), heading, 68f, Ink, TextAlignment.MiddleCenter, bold: true);
-        Label("Body", card, Top, new Vector2(0f, 210f), new Vector2(900f, 50f), body, 34f, SoftInk, TextAlignment.MiddleCenter);
+        Icon("Icon", card, icon, Top, new Vector2(0f, 30f), new Vector2(96f, 96f), accent);
+        Label("Heading", card, Top, new Vector2(0f, 130f), new Vector2(900f, 84f), heading, 68f, Ink, TextAlignment.MiddleCenter, bold: true);
+        Label("Body", card, Top, new Vector2(0f, 214f), new Vector2(900f, 50f), body, 34f, SoftInk, TextAlignment.MiddleCenter);
     }
 
     /// <summary>Replay and home on every result panel; next level, the main choice, on the complete panel.</summary>
@@ -138,11 +139,11 @@ public static partial class HudBuilder
     {
         if (withNextLevel)
         {
-            Button(nameof(PlayUI.OnNextLevel), card, Bottom, new Vector2(0f, -170f), new Vector2(560f, 120f), PrimaryButton, "Next level", "next-level", hud.OnNextLevel);
+            Button(nameof(PlayUI.OnNextLevel), card, Bottom, new Vector2(0f, -164f), new Vector2(560f, 116f), PrimaryButton, "Next level", "next-level", hud.OnNextLevel);
         }
 
-        Button(nameof(PlayUI.OnReplay), card, Bottom, new Vector2(-160f, -40f), new Vector2(290f, 110f), ResultButton, "Replay", "replay", hud.OnReplay);
-        Button(nameof(PlayUI.OnHomeClick), card, Bottom, new Vector2(160f, -40f), new Vector2(290f, 110f), ResultButton, "Home", "home", hud.OnHomeClick);
+        Button(nameof(PlayUI.OnReplay), card, Bottom, new Vector2(-160f, -36f), new Vector2(290f, 106f), ResultButton, "Replay", "replay", hud.OnReplay);
+        Button(nameof(PlayUI.OnHomeClick), card, Bottom, new Vector2(160f, -36f), new Vector2(290f, 106f), ResultButton, "Home", "home", hud.OnHomeClick);
     }
 
     /// <summary>The full-screen native ad, parked off screen.</summary>

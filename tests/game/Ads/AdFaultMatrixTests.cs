@@ -127,7 +127,7 @@ public sealed class AdFaultMatrixTests
     }
 
     [Fact]
-    public void With_slow_answers_no_interstitial_is_ready_and_answers_that_land_in_a_later_scene_change_nothing()
+    public void With_slow_answers_checks_give_up_and_answers_that_land_in_a_later_scene_change_nothing()
     {
         FlowResult r = Flow.Run("slow", AdDeliveryMode.WorldClock);
 

@@ -20,7 +20,7 @@ internal static class Program
     /// <summary>Name, what it measures, whether it opens a window, and its entry point (given its own arguments; returns an exit status).</summary>
     private static readonly (string Name, string About, bool Draws, Func<string[], int> Run)[] Groups =
     [
-        ("frame", "frame time of the renderer while the autopilot drives City 1 and Hill 1, at each quality level and against a bare raylib loop drawing the same meshes (needs a display)", true, _ => FrameBench.Run()),
+        ("frame", "frame time of the renderer while the autopilot drives City 1 and Hill 1, at each quality level and against a bare raylib loop drawing the same meshes [--frames N] (needs a display)", true, FrameBench.Run),
         ("physics", "physics step time of a level-sized scene and the headless drive speed", false, _ =>
         {
             PhysicsBench.Run();

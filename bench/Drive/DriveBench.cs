@@ -249,6 +249,7 @@ internal static class DriveBench
         private readonly AllocationProbe probe;
         private readonly JWorld jitter;
         private readonly AutopilotSystem pilot;
+        private readonly PhysicsSystem physics;
         private readonly string[] stageNames = Enum.GetNames<JWorld.Timings>();
         private readonly double[] stageTotals;
         private int jitterSteps;
@@ -257,7 +258,7 @@ internal static class DriveBench
         {
             this.pilot = pilot;
             probe = AllocationProbe.Attach(world);
-            PhysicsSystem physics = world.GetSystem<PhysicsSystem>();
+            physics = world.GetSystem<PhysicsSystem>();
             jitter = (JWorld)typeof(PhysicsSystem).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
             stageTotals = new double[stageNames.Length];
             jitter.PostStep += _ =>
@@ -314,6 +315,11 @@ internal static class DriveBench
             }
 
             Console.WriteLine(Invariant($"detail pair set walk {watch.Elapsed.TotalMilliseconds:F2} us; proxies {jitter.DynamicTree.Proxies.Count} (active {jitter.DynamicTree.Proxies.ActiveCount}), bodies {jitter.RigidBodies.Count}, pair set {jitter.DynamicTree.HashSetInfo}"));
+
+            var physicsType = typeof(PhysicsSystem);
+            var triggers = (List<Collider>)physicsType.GetField("triggers", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
+            var moving = (System.Collections.IList)physicsType.GetField("writeBackOrder", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
+            Console.WriteLine($"detail triggers {triggers.Count} ({triggers.Count(t => t.IsActiveAndEnabled)} active): {string.Join(", ", triggers.GroupBy(t => t.GameObject.Name).Select(g => $"{g.Key} x{g.Count()}").Take(30))}; moving bodies {moving.Count}");
 
             static string Owner(Jitter2.Collision.IDynamicTreeProxy p) =>
                 p.GetType().GetProperty("Owner")?.GetValue(p) is Collider c ? $"{c.GameObject.Name}({p.GetType().Name}{(c.IsTrigger ? ",trigger" : "")})" : p.GetType().Name;

@@ -32,9 +32,10 @@ namespace RidgeHaul.Bench.Frame;
 /// Prints per quality N (pooled over both levels) <c>frame.median.qN</c>, <c>frame.p99.qN</c> (ms),
 /// <c>frame.ratio.qN</c> (our median over the bare loop's median on the same frames) and
 /// <c>frame.p99.ratio.qN</c> (p99 over median); <c>frame.ui.median</c> (the HUD and ad layers the
-/// game draws over the view, timed alone at quality 1); <c>frame.alloc.bytes.draw</c> (managed bytes
-/// per frame that drawing allocates on the main thread) and <c>frame.alloc.bytes.world</c> (the
-/// world's frame while driving). The gen-2 count over a five-minute drive comes from the headless
+/// game draws over the view, timed alone at quality 1); <c>frame.alloc.bytes.draw</c> and
+/// <c>frame.alloc.bytes.ui</c> (managed bytes per frame that the 3D view and the HUD and ad layers
+/// allocate on the main thread while drawing) and <c>frame.alloc.bytes.world</c> (the world's frame
+/// while driving). The gen-2 count over a five-minute drive comes from the headless
 /// <c>drive</c> group. <c>frame.cpu.qN</c> is processor time of all the process's threads (the
 /// rasteriser's included) per frame, which moves less with the machine's load than wall time.
 /// </remarks>
@@ -47,8 +48,8 @@ internal static class FrameBench
     /// <summary>Drawn frames per quality level and level before measuring (shaders, uploads, merging).</summary>
     private const int WarmupFrames = 20;
 
-    /// <summary>Measured frames per quality level and level.</summary>
-    private const int MeasuredFrames = 150;
+    /// <summary>Measured frames per quality level and level (<c>--frames N</c> changes it).</summary>
+    private static int measuredFrames = 150;
 
     /// <summary>Frames of the drive each quality level draws in turn before the next one takes over.</summary>
     private const int BlockFrames = 10;
@@ -61,8 +62,15 @@ internal static class FrameBench
         new(GameMode.Hill, 1, 1),
     ];
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        int at = Array.IndexOf(args, "--frames");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out measuredFrames) || measuredFrames < BlockFrames))
+        {
+            Console.Error.WriteLine($"bench: frame: --frames needs a whole number of frames, at least {BlockFrames}");
+            return 2;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // A plain window: no vertical sync (it would cap every frame at the display rate) and no
@@ -131,7 +139,7 @@ internal static class FrameBench
         Raylib.EndDrawing();
         samples.FirstFrameMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
 
-        int blocks = (WarmupFrames + MeasuredFrames) / BlockFrames;
+        int blocks = (WarmupFrames + measuredFrames) / BlockFrames;
         for (int block = 0; block < blocks && !pilot.Finished; block++)
         {
             foreach (int q in Qualities)
@@ -152,16 +160,17 @@ internal static class FrameBench
                     drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                     (double baseline, double baselineCpu) = Timed(process, () => bare.Render(renderer.LastFrame));
                     double ui = 0;
+                    long uiBytes = 0;
                     if (q == 1)
                     {
                         // The layers the game draws over its view, alone on a cleared window.
-                        long uiBytes = GC.GetAllocatedBytesForCurrentThread();
+                        uiBytes = GC.GetAllocatedBytesForCurrentThread();
                         (ui, _) = Timed(process, () =>
                         {
                             UiLayer.Draw(world, Width, Height, worldDrawn: true);
                             AdLayer.Draw(world, Width, Height);
                         });
-                        drawBytes += GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+                        uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
                     }
 
                     if (measured)
@@ -169,7 +178,7 @@ internal static class FrameBench
                         samples.Record(q, ours, oursCpu, baseline, baselineCpu, renderer.LastStats);
                         if (q == 1)
                         {
-                            samples.RecordFrame(ui, drawBytes, worldBytes);
+                            samples.RecordFrame(ui, drawBytes, uiBytes, worldBytes);
                         }
                     }
                 }
@@ -223,6 +232,7 @@ internal static class FrameBench
         private readonly Dictionary<int, RenderStats> stats = new();
         private readonly List<double> ui = new();
         private long drawBytes;
+        private long uiBytes;
         private long worldBytes;
         private int frames;
 
@@ -239,10 +249,11 @@ internal static class FrameBench
             stats[q] = s;
         }
 
-        public void RecordFrame(double uiMs, long draw, long world)
+        public void RecordFrame(double uiMs, long draw, long uiDraw, long world)
         {
             ui.Add(uiMs);
             drawBytes += draw;
+            uiBytes += uiDraw;
             worldBytes += world;
             frames++;
         }
@@ -263,6 +274,7 @@ internal static class FrameBench
 
             ui.AddRange(other.ui);
             drawBytes += other.drawBytes;
+            uiBytes += other.uiBytes;
             worldBytes += other.worldBytes;
             frames += other.frames;
         }
@@ -293,6 +305,7 @@ internal static class FrameBench
             FrameBench.Print("frame.ui.median", Median(ui), "ms");
             FrameBench.Print("frame.ui.p99", Percentile(ui, 0.99), "ms");
             FrameBench.Print("frame.alloc.bytes.draw", frames == 0 ? 0 : (double)drawBytes / frames, "bytes");
+            FrameBench.Print("frame.alloc.bytes.ui", frames == 0 ? 0 : (double)uiBytes / frames, "bytes");
             FrameBench.Print("frame.alloc.bytes.world", frames == 0 ? 0 : (double)worldBytes / frames, "bytes");
         }
     }

@@ -314,8 +314,10 @@ internal sealed class ParticleStates
             states.Remove(e);
         }
 
-        foreach (ParticleEffect e in effects)
+        // An index loop: a foreach through the read-only list would box an enumerator each frame.
+        for (int i = 0; i < effects.Count; i++)
         {
+            ParticleEffect e = effects[i];
             ParticleBatch state = StateOf(e);
             state.Color = e.Color;
             if (state is SprayParticles spray)

@@ -27,10 +27,13 @@ internal sealed class SceneGatherer
     private readonly Dictionary<Terrain, TerrainEntry> terrains = new(ReferenceEqualityComparer.Instance);
     private readonly List<Terrain> terrainScratch = [];
     private readonly List<LampState> lampScratch = [];
+    private readonly Comparison<LampState> byLampReach;
+    private Vector3 lampEye;
 
     public SceneGatherer(float staticCellSize = StaticBatcher.DefaultCellSize)
     {
         statics = new StaticBatcher(staticCellSize);
+        byLampReach = (a, b) => (Vector3.Distance(a.Position, lampEye) - a.Range).CompareTo(Vector3.Distance(b.Position, lampEye) - b.Range);
     }
 
     /// <summary>Meshes the gatherer made and no longer uses (merged scenery, terrain chunks); the owner frees their GPU copies.</summary>
@@ -63,8 +66,11 @@ internal sealed class SceneGatherer
             terrains.Remove(t);
         }
 
-        foreach (Terrain t in registry.Terrains)
+        // Index loops over the registry's read-only lists: a foreach through the interface would box an enumerator each frame.
+        IReadOnlyList<Terrain> registered = registry.Terrains;
+        for (int i = 0; i < registered.Count; i++)
         {
+            Terrain t = registered[i];
             if (t.TerrainData is not { } data)
             {
                 continue;
@@ -141,8 +147,10 @@ internal sealed class SceneGatherer
         float detail = MathF.Min(far, quality.DetailDistance);
         float shadowReach = frame.Sun.Shadows == LightShadows.None ? -1f : quality.ShadowDistance + ShadowFit.CasterMargin;
 
-        foreach (MeshRenderer r in registry.Renderers)
+        IReadOnlyList<MeshRenderer> renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             // Static renderers with something to draw are drawn through their merged batches.
             if (r.Mesh is not { } mesh || mesh.TriangleCount == 0 || (r.IsStatic && r.Material is not null))
             {
@@ -154,13 +162,17 @@ internal sealed class SceneGatherer
             Add(mesh, world4, box, r.Material ?? FallbackMaterial, null, r.CastShadows, r.SmallDetail);
         }
 
-        foreach (StaticBatch b in statics.Batches)
+        IReadOnlyList<StaticBatch> batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            StaticBatch b = batches[i];
             Add(b.Mesh, Matrix4x4.Identity, b.Bounds, b.Material, null, b.CastShadows, b.SmallDetail);
         }
 
-        foreach (Terrain t in registry.Terrains)
+        IReadOnlyList<Terrain> terrainList = registry.Terrains;
+        for (int ti = 0; ti < terrainList.Count; ti++)
         {
+            Terrain t = terrainList[ti];
             if (t.TerrainData is not { } data || !terrains.TryGetValue(t, out TerrainEntry? entry))
             {
                 continue;
@@ -169,8 +181,10 @@ internal sealed class SceneGatherer
             entry.Surface.Read(data);
             Vector3 origin = t.Transform.Position;
             Matrix4x4 place = Matrix4x4.CreateTranslation(origin);
-            foreach (TerrainChunk c in entry.Meshes.Chunks)
+            IReadOnlyList<TerrainChunk> chunks = entry.Meshes.Chunks;
+            for (int ci = 0; ci < chunks.Count; ci++)
             {
+                TerrainChunk c = chunks[ci];
                 var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
                 float d = box.DistanceTo(eye);
                 if (d > far || !frustum.Intersects(box))
@@ -266,8 +280,10 @@ internal sealed class SceneGatherer
     {
         Vector3 eye = camera.Position;
         lampScratch.Clear();
-        foreach (Light l in registry.Lights)
+        IReadOnlyList<Light> lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light l = lights[i];
             if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f)
             {
                 continue;
@@ -285,7 +301,9 @@ internal sealed class SceneGatherer
             lampScratch.Add(new LampState(p, Vector3.Max(l.Color, Vector3.Zero) * l.Intensity, l.Range, axis, angle));
         }
 
-        lampScratch.Sort((a, b) => (Vector3.Distance(a.Position, eye) - a.Range).CompareTo(Vector3.Distance(b.Position, eye) - b.Range));
+        // A cached comparison reading the eye from a field: a lambda capturing it would allocate each frame.
+        lampEye = eye;
+        lampScratch.Sort(byLampReach);
         int n = Math.Min(Math.Min(lampScratch.Count, Math.Max(max, 0)), FrameData.MaxLamps);
         for (int i = 0; i < n; i++)
         {

@@ -170,8 +170,11 @@ internal sealed class WorldRenderer : IWorldRenderer
     /// </summary>
     private void DrawCameraTargets(World world, RenderRegistry registry)
     {
-        foreach (Camera c in registry.Cameras)
+        // An index loop: a foreach through the read-only list would box an enumerator each frame.
+        IReadOnlyList<Camera> cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            Camera c = cameras[i];
             if (c.TargetTexture is not { } target || target.Width <= 0 || target.Height <= 0)
             {
                 continue;

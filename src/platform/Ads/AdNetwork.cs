@@ -56,8 +56,14 @@ public sealed partial class AdNetwork : WorldSystem
 
     public bool IsInitialised { get; private set; }
 
-    /// <summary>Every load asked for, in order.</summary>
+    /// <summary>
+    /// The loads asked for, in order: the most recent <see cref="LoadRecordCapacity"/> at least (a
+    /// long session asks for a few every level, so older records are dropped half a capacity at a time).
+    /// </summary>
     public IReadOnlyList<AdLoadRecord> Loads => loads;
+
+    /// <summary>How many load records are kept before the older half is dropped.</summary>
+    public int LoadRecordCapacity { get; set; } = 1000;
 
     /// <summary>Answers scheduled and not yet raised.</summary>
     public int PendingAnswers => (clockDelivery?.PendingCount ?? 0) + (timerDelivery?.PendingCount ?? 0);
@@ -102,6 +108,11 @@ public sealed partial class AdNetwork : WorldSystem
     /// <summary>Main thread: decides the answer now (fill, latency, which house ad) and schedules it.</summary>
     internal void BeginLoad(AdUnit unit, long generation, AdRequest request, string unitId, bool started)
     {
+        if (loads.Count >= Math.Max(2, LoadRecordCapacity))
+        {
+            loads.RemoveRange(0, loads.Count / 2);
+        }
+
         loads.Add(new AdLoadRecord(unit.Format, unitId, request, Now, started));
         if (!started)
         {

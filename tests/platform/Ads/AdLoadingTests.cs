@@ -44,6 +44,21 @@ public sealed class AdLoadingTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_the_recent_load_records()
+    {
+        using var ads = new AdTestWorld();
+        ads.Network.LoadRecordCapacity = 10;
+        var ad = new InterstitialAd("unit");
+        for (int i = 0; i < 25; i++)
+        {
+            ad.Load(Request(personalised: i != 24));
+        }
+
+        Assert.InRange(ads.Network.Loads.Count, 5, 10);
+        Assert.Equal("1", ads.Network.Loads[^1].Request.Extras["npa"]);
+    }
+
+    [Fact]
     public void Loads_count_real_time_so_a_time_scale_of_zero_does_not_hold_them()
     {
         using var ads = new AdTestWorld();

@@ -140,9 +140,9 @@ public sealed class Script
                 Key key = ParseKey(Required(ref tokens, lineNumber, "hold KEY SECONDS", "KEY"), lineNumber);
                 string secondsText = Required(ref tokens, lineNumber, "hold KEY SECONDS", "SECONDS");
                 double seconds = ParseNumber(secondsText, lineNumber, "number of seconds");
-                if (seconds <= 0.0)
+                if (seconds <= 0.0 || seconds > MaxWaitSeconds)
                 {
-                    throw new ScriptParseException(lineNumber, $"bad number of seconds '{secondsText}': a hold lasts more than 0 s");
+                    throw new ScriptParseException(lineNumber, $"bad number of seconds '{secondsText}': a hold lasts more than 0 s and at most {Format(MaxWaitSeconds)} s");
                 }
 
                 step = step with { Verb = ScriptVerb.Hold, Key = key, Number = seconds };

@@ -39,8 +39,9 @@ public sealed class ScriptBadLineTests
         { "at 1 key \u00e9", 1, "unknown key '\u00e9' (key names such as W, F12, Space, Escape, Up, 0-9)" },
         { "at 1 key W W", 1, "unexpected 'W' after the arguments of key" },
         { "at 1 hold", 1, "missing argument: KEY (hold KEY SECONDS)" },
-        { "at 1 hold W -2", 1, "bad number of seconds '-2': a hold lasts more than 0 s" },
+        { "at 1 hold W -2", 1, "bad number of seconds '-2': a hold lasts more than 0 s and at most 3600 s" },
         { "at 1 hold W 1e400", 1, "bad number of seconds '1e400': expected a number such as 2.5" },
+        { "at 1 hold W 1e300", 1, "bad number of seconds '1e300': a hold lasts more than 0 s and at most 3600 s" },
         { "at 1 hold 2 W", 1, "bad number of seconds 'W': expected a number such as 2.5" },
         { "at 1 slide", 1, "missing argument: NAME (slide NAME VALUE)" },
         { "at 1 slide SfxSlider 1e39", 1, "bad value '1e39': too large for a slider" },
@@ -100,7 +101,7 @@ public sealed class ScriptBadLineTests
         { "at 1 key \u001b]0;owned\u0007", 1 },
     };
 
-    [Theory(Skip = "The parser quotes the offending word whole: control characters reach the terminal and a long word makes a message as long (reported to the script parser's owner).")]
+    [Theory]
     [MemberData(nameof(JunkScripts))]
     public void Junk_is_refused_with_a_short_message_without_control_characters(string text, int line)
     {

@@ -162,10 +162,11 @@ internal sealed class GameSession : IDisposable
             }
         }
 
-        if (profileFolder is not null && File.Exists(profileFolder))
+        if (profileFolder is not null && ProfileStore.FolderProblem(profileFolder) is { } folderProblem)
         {
-            // The store would fall back to memory and every save would fail: progress would be lost.
-            errors.WriteLine($"{OptionParser.ProgramName}: the profile folder '{profileFolder}' is a file; give a folder (--profile DIR)");
+            // A folder that is a file or cannot be written to would make every save fail: the
+            // progress of the whole run would be lost at the close, so the game does not start.
+            errors.WriteLine($"{OptionParser.ProgramName}: {folderProblem} (--profile DIR)");
             log.Dispose();
             world.Dispose();
             exitCode = ExitCodes.Usage;

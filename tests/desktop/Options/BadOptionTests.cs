@@ -161,6 +161,8 @@ public sealed class BadOptionTests
         foreach ((string[] args, string expected) in new (string[], string)[]
         {
             (["--headless", "--profile", aFile, "--frames", "1"], $"the profile folder '{aFile}' is a file; give a folder (--profile DIR)"),
+            // A folder no save could reach (nothing can be made under /proc): the run would lose its progress.
+            (["--headless", "--profile", "/proc/ridge-haul-profile", "--frames", "1"], "the profile folder '/proc/ridge-haul-profile' cannot be written to ("),
             (["--headless", "--script", temp.File("missing.script")], $"cannot read the script '{temp.File("missing.script")}': there is no such file"),
             (["--headless", "--script", temp.Path], $"cannot read the script '{temp.Path}': it is a folder"),
             (["--headless", "--script", emptyScript], $"cannot read the script {emptyScript}:1:"),

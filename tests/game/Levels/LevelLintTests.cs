@@ -449,6 +449,119 @@ public class LevelLintTests
         lint.Pass();
     }
 
+    /// <summary>
+    /// Every pothole is a hole in the ground the wheels touch: the collider follows the road's
+    /// surface less the hole's side profile along its middle (a floor at the stored depth, its rim
+    /// sloping up to the road), is as deep nowhere else, and the whole hole lies on the track,
+    /// clear of the other obstacles.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BumpyLevels))]
+    public void Each_pothole_is_dug_into_the_ground_collider_as_deep_as_it_is_stored(int number)
+    {
+        LevelDefinition level = LevelCatalog.Get(GameMode.Bumpy, number);
+        LevelRoute route = level.Route;
+        var lint = new Lint(level);
+        var surface = new ColliderSurface(level);
+        foreach (BumpyObstacle hole in level.Obstacles.Where(o => o.Kind == BumpyObstacleKind.Pothole))
+        {
+            string what = $"the pothole at {hole.RouteDistance:0} m";
+            Vector2 centre = Ground.Flat(hole.Pose.Position);
+            float radius = hole.Length / 2f;
+            lint.Check(hole.Run > 0f && hole.Run < radius, $"{what} has a rim of {hole.Run:0.00} m on a {hole.Length:0.00} m hole");
+            lint.Check(route.DistanceTo(centre) + radius <= level.HalfRoadWidth + 0.01f, $"{what} reaches {route.DistanceTo(centre) + radius - level.HalfRoadWidth:0.00} m past the track's edge");
+            lint.Check(
+                level.Obstacles.All(o => ReferenceEquals(o, hole) || o.EndDistance < hole.RouteDistance - 2f || o.RouteDistance > hole.EndDistance + 2f),
+                $"{what} runs into another obstacle");
+
+            // Along the travel through the middle: the side profile, below the road's own ground.
+            // The collider is straight between corners a quarter metre apart, so at the rim's
+            // kinks it may cut the profile by up to half a step's rise.
+            Vector2 forward = Ground.Forward(hole.Pose.Yaw);
+            IReadOnlyList<Vector2> profile = hole.Profile;
+            float tolerance = (0.5f * TerrainColliderMesh.HoleStep * hole.Height / hole.Run) + 0.005f;
+            for (float x = -0.3f; x <= hole.Length + 0.3f; x += 0.05f)
+            {
+                Vector2 q = centre + (forward * (x - radius));
+                float expected = level.GroundHeight(q.X, q.Y) + ProfileAt(profile, x);
+                float actual = surface.HeightAt(q);
+                lint.Check(MathF.Abs(actual - expected) <= tolerance, $"{what}: the ground {x:0.00} m into it is {actual - expected:+0.000;-0.000} m off its profile");
+            }
+
+            // Across the whole hole: never deeper than stored, the full depth at its middle.
+            float deepest = 0f;
+            for (float dz = -radius - 0.5f; dz <= radius + 0.5f; dz += 0.1f)
+            {
+                for (float dx = -radius - 0.5f; dx <= radius + 0.5f; dx += 0.1f)
+                {
+                    Vector2 q = centre + new Vector2(dx, dz);
+                    deepest = MathF.Max(deepest, level.GroundHeight(q.X, q.Y) - surface.HeightAt(q));
+                }
+            }
+
+            lint.Check(MathF.Abs(deepest - hole.Height) <= 0.005f, $"{what} is {deepest:0.000} m deep in the collider, stored as {hole.Height:0.000} m");
+        }
+
+        lint.Pass();
+    }
+
+    /// <summary>A side profile's height at <paramref name="x"/> (straight between its points, 0 outside them).</summary>
+    private static float ProfileAt(IReadOnlyList<Vector2> profile, float x)
+    {
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            Vector2 a = profile[i];
+            Vector2 b = profile[i + 1];
+            if (x >= a.X && x <= b.X && b.X > a.X)
+            {
+                return a.Y + ((b.Y - a.Y) * (x - a.X) / (b.X - a.X));
+            }
+        }
+
+        return 0f;
+    }
+
+    /// <summary>The ground collider's triangles near the level's potholes, and the surface height they give.</summary>
+    private sealed class ColliderSurface
+    {
+        private readonly List<(Vector3 A, Vector3 B, Vector3 C)> triangles = [];
+
+        public ColliderSurface(LevelDefinition level)
+        {
+            TerrainColliderMesh mesh = TerrainColliderMesh.For(level);
+            ReadOnlySpan<Vector3> vertices = mesh.Vertices.Span;
+            ReadOnlySpan<int> indices = mesh.Indices.Span;
+            var origin = new Vector3(level.Terrain.Origin.X, 0f, level.Terrain.Origin.Y);
+            BumpyObstacle[] holes = level.Obstacles.Where(o => o.Kind == BumpyObstacleKind.Pothole).ToArray();
+            for (int t = 0; t < indices.Length; t += 3)
+            {
+                Vector3 a = vertices[indices[t]] + origin, b = vertices[indices[t + 1]] + origin, c = vertices[indices[t + 2]] + origin;
+                Vector2 middle = Ground.Flat((a + b + c) / 3f);
+                if (holes.Any(h => Vector2.Distance(middle, Ground.Flat(h.Pose.Position)) < (h.Length / 2f) + 4f))
+                {
+                    triangles.Add((a, b, c));
+                }
+            }
+        }
+
+        public float HeightAt(Vector2 q)
+        {
+            foreach ((Vector3 a, Vector3 b, Vector3 c) in triangles)
+            {
+                Vector2 a2 = Ground.Flat(a), v0 = Ground.Flat(b) - a2, v1 = Ground.Flat(c) - a2, v2 = q - a2;
+                float d = (v0.X * v1.Y) - (v1.X * v0.Y);
+                float wb = ((v2.X * v1.Y) - (v1.X * v2.Y)) / d;
+                float wc = ((v0.X * v2.Y) - (v2.X * v0.Y)) / d;
+                if (wb >= -1e-5f && wc >= -1e-5f && wb + wc <= 1f + 1e-5f)
+                {
+                    return ((1f - wb - wc) * a.Y) + (wb * b.Y) + (wc * c.Y);
+                }
+            }
+
+            throw new InvalidOperationException($"no collider triangle under ({q.X:0.00}, {q.Y:0.00})");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void Careful_drive_fits_the_clock(GameMode mode, int number)

@@ -5,8 +5,8 @@ namespace RidgeHaul.Game.Tests.Levels;
 
 /// <summary>
 /// The simplified ground collider against the height field it stands for: it covers the whole
-/// ground once, stays within its tolerance of every sample, keeps the full height field near the
-/// route, and has far fewer triangles than the height field.
+/// ground once, stays within its tolerance of every sample (less a pothole's depth where one is
+/// dug), keeps the full height field near the route, and has far fewer triangles than the height field.
 /// </summary>
 public class TerrainColliderMeshTests
 {
@@ -59,7 +59,9 @@ public class TerrainColliderMeshTests
                     int k = (z * n) + x;
                     covered[k]++;
                     float height = (w.X * a.Y) + (w.Y * b.Y) + (w.Z * c.Y);
-                    if (MathF.Abs(height - ground.Heights[k]) > TerrainColliderMesh.Tolerance + 1e-3f)
+                    Vector2 world = ground.SamplePosition(x, z);
+                    float dug = level.Obstacles.Max(o => (float?)o.DepthAt(world)) ?? 0f;
+                    if (MathF.Abs(height - (ground.Heights[k] - dug)) > TerrainColliderMesh.Tolerance + 1e-3f)
                     {
                         problems.Add($"sample ({x}, {z}) is {height - ground.Heights[k]:+0.000;-0.000} m off the collider");
                     }

@@ -350,9 +350,12 @@ internal sealed partial class LevelBuilder
 
             case BumpyObstacleKind.Pothole:
             {
-                // Deep enough to drop a wheel, not so deep that the truck's nose dipping into it touches down beyond.
+                // Deep enough to drop a wheel, not so deep that the truck's nose dipping into it
+                // touches down beyond. The rim slopes over a fifth of the diameter each side, so a
+                // wheel rolls down into the hole and is jolted climbing out rather than striking a wall.
                 float diameter = Range(random, 1.2f, 2f) + (0.05f * n);
-                return (diameter, diameter, Cleared(kind, diameter, limit * (0.5f + (0.4f * level) + Range(random, 0f, 0.1f)), 0f), 0f);
+                float rim = MathF.Round(0.2f * diameter, 2);
+                return (diameter, diameter, Cleared(kind, diameter, limit * (0.5f + (0.4f * level) + Range(random, 0f, 0.1f)), rim), rim);
             }
 
             default:

@@ -139,7 +139,8 @@ public static partial class LevelContentBuilder
 
     /// <summary>
     /// Bumpy obstacles, each an object on the track facing along it: bumps and ramps as solid
-    /// humps, log bridges as a deck of logs with a short ramp at each end, potholes as dark patches.
+    /// humps, log bridges as a deck of logs with a short ramp at each end. A pothole is only a
+    /// marker object: its hole is dug into the ground collider and the drawn track.
     /// </summary>
     private static List<GameObject> BuildObstacles(LevelDefinition level, Transform parent)
     {
@@ -173,8 +174,8 @@ public static partial class LevelContentBuilder
                     break;
 
                 default:
-                    b.AddDisc(new Vector3(0f, 0.02f, 0f), Vector3.UnitY, o.Width / 2f, 10, Palette.StoneDark);
-                    break;
+                    // A pothole is a hole in the ground and the track themselves: nothing stands in it.
+                    continue;
             }
 
             ArtObjects.Renderer("Model", go.Transform, b.Build($"{level.Name}.{o.Kind}{i + 1}"), lib.Flat, isStatic: true);

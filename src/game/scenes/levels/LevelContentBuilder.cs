@@ -99,6 +99,7 @@ public static partial class LevelContentBuilder
 
         var data = new TerrainData(ground.Resolution, ground.Size);
         ground.Heights.AsSpan().CopyTo(data.Heights);
+        SinkUnderPotholes(level, data.Heights);
         PaintLayers(level, data);
         IReadOnlyList<Texture> textures = ArtLibrary.Current.GreenTextures;
         string[] names = ["Grass", "Dirt", "Rock", "Sand"];
@@ -110,6 +111,62 @@ public static partial class LevelContentBuilder
         TerrainColliderMesh collider = TerrainColliderMesh.For(level);
         go.AddComponent<MeshCollider>().SetTriangles(collider.Vertices.Span, collider.Indices.Span);
         return terrain;
+    }
+
+    /// <summary>
+    /// Lowers the drawn ground under each pothole by the hole's depth, at every corner of every
+    /// cell the hole reaches, so that the drawn ground (2 m cells, far coarser than the hole)
+    /// stays under the track's dipped surface, which shows the hole (<see cref="BuildRoad"/>).
+    /// The collider keeps the real ground with the hole cut into it (<see cref="TerrainColliderMesh"/>).
+    /// </summary>
+    private static void SinkUnderPotholes(LevelDefinition level, float[] heights)
+    {
+        LevelTerrain ground = level.Terrain;
+        int n = ground.Resolution;
+        float cell = ground.CellSize;
+        var sink = new float[n * n];
+        bool any = false;
+        foreach (BumpyObstacle hole in level.Obstacles)
+        {
+            if (hole.Kind != BumpyObstacleKind.Pothole)
+            {
+                continue;
+            }
+
+            // Every 10 cm across the hole's bounding square, each corner of the cell under the point.
+            Vector2 centre = Ground.Flat(hole.Pose.Position);
+            float radius = hole.Length / 2f;
+            for (float dz = -radius; dz <= radius; dz += 0.1f)
+            {
+                for (float dx = -radius; dx <= radius; dx += 0.1f)
+                {
+                    Vector2 q = centre + new Vector2(dx, dz);
+                    float depth = hole.DepthAt(q);
+                    if (depth <= 0f)
+                    {
+                        continue;
+                    }
+
+                    int x = Math.Clamp((int)MathF.Floor((q.X - ground.Origin.X) / cell), 0, n - 2);
+                    int z = Math.Clamp((int)MathF.Floor((q.Y - ground.Origin.Y) / cell), 0, n - 2);
+                    foreach (int k in (ReadOnlySpan<int>)[(z * n) + x, (z * n) + x + 1, ((z + 1) * n) + x, ((z + 1) * n) + x + 1])
+                    {
+                        sink[k] = MathF.Max(sink[k], depth);
+                        any = true;
+                    }
+                }
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        for (int k = 0; k < sink.Length; k++)
+        {
+            heights[k] -= sink[k];
+        }
     }
 
     private static void PaintLayers(LevelDefinition level, TerrainData data)
@@ -187,24 +244,132 @@ public static partial class LevelContentBuilder
 
         var root = new GameObject("Road", parent);
         LevelRoute route = level.Route;
-        List<BumpyObstacle?> bridges = level.Obstacles.Where(o => o.Kind == BumpyObstacleKind.LogBridge).Cast<BumpyObstacle?>().ToList();
+        List<BumpyObstacle?> breaks = level.Obstacles
+            .Where(o => o.Kind is BumpyObstacleKind.LogBridge or BumpyObstacleKind.Pothole)
+            .Cast<BumpyObstacle?>()
+            .ToList();
         float from = 0f;
         int piece = 0;
-        foreach (BumpyObstacle? bridge in bridges.Append(null))
+        foreach (BumpyObstacle? gap in breaks.Append(null))
         {
-            float to = bridge?.RouteDistance ?? route.Length;
-            var line = route.Points.Where((_, i) => route.DistanceOf(i) >= from && route.DistanceOf(i) <= to).ToList();
-            if (line.Count >= 2)
+            bool hole = gap?.Kind == BumpyObstacleKind.Pothole;
+            float to = gap is null ? route.Length : hole ? gap.RouteDistance - PotholeLeadIn : gap.RouteDistance;
+            if (hole)
             {
-                RoadMeshes meshes = RoadBuilder.Build(line, height, style, $"Track{piece}");
-                ArtObjects.Renderers($"Surface{piece}", root.Transform, meshes.Road, ArtLibrary.Current.DirtTrackMat, castShadows: false);
-                piece++;
+                // The track runs on to the exact ends of the stretch a pothole's finer piece covers.
+                AddTrackPiece(root, level, Line(route, from, to, exactEnds: true), height, style, from, ref piece);
+                float end = gap!.EndDistance + PotholeLeadIn;
+                RoadStyle fine = style with
+                {
+                    Step = TerrainColliderMesh.HoleStep,
+                    Segments = Math.Max(1, (int)MathF.Ceiling(style.Width / TerrainColliderMesh.HoleStep)),
+                };
+                BumpyObstacle pothole = gap;
+                AddTrackPiece(
+                    root,
+                    level,
+                    Line(route, to, end, exactEnds: true),
+                    (x, z) => height(x, z) - pothole.DepthAt(new Vector2(x, z)),
+                    fine,
+                    to,
+                    ref piece,
+                    q => 1f - (PotholeShade * pothole.DepthAt(q) / pothole.Height));
+                from = end;
+                continue;
             }
 
-            from = bridge?.EndDistance ?? to;
+            AddTrackPiece(root, level, Line(route, from, to, exactEnds: false), height, style, from, ref piece);
+            from = gap?.EndDistance ?? to;
         }
 
         return root;
+    }
+
+    /// <summary>How far before and after a pothole the track's finer piece starts and ends, metres along the route.</summary>
+    private const float PotholeLeadIn = 0.5f;
+
+    /// <summary>How much darker a pothole's floor is drawn than the track around it (0 none, 1 black).</summary>
+    private const float PotholeShade = 0.45f;
+
+    /// <summary>
+    /// The route's points between two distances; with <paramref name="exactEnds"/> it starts and
+    /// ends at the points at those distances, so two pieces meet on the same cross-section.
+    /// </summary>
+    private static List<Vector3> Line(LevelRoute route, float from, float to, bool exactEnds)
+    {
+        var line = new List<Vector3>();
+        if (exactEnds)
+        {
+            line.Add(route.PointAt(from));
+        }
+
+        for (int i = 0; i < route.Count; i++)
+        {
+            float d = route.DistanceOf(i);
+            if (exactEnds ? d > from + 0.05f && d < to - 0.05f : d >= from && d <= to)
+            {
+                line.Add(route.Points[i]);
+            }
+        }
+
+        if (exactEnds)
+        {
+            line.Add(route.PointAt(to));
+        }
+
+        return line;
+    }
+
+    /// <summary>
+    /// One piece of a dirt track. Its texture runs on from where the piece starts along the route
+    /// (<paramref name="start"/>, metres), so the track's ruts carry on across the joins.
+    /// </summary>
+    /// <remarks>
+    /// <paramref name="shade"/>, when given, darkens the piece's vertices (1 = the texture as it
+    /// is, at a world point x, z): a pothole's floor reads as shadowed, damp earth.
+    /// </remarks>
+    private static void AddTrackPiece(
+        GameObject root,
+        LevelDefinition level,
+        List<Vector3> line,
+        Func<float, float, float> height,
+        RoadStyle style,
+        float start,
+        ref int piece,
+        Func<Vector2, float>? shade = null)
+    {
+        if (line.Count < 2 || Vector2.Distance(Ground.Flat(line[0]), Ground.Flat(line[^1])) < 0.05f)
+        {
+            return;
+        }
+
+        RoadMeshes meshes = RoadBuilder.Build(line, height, style, $"Track{piece}");
+        float offset = start / style.TileLength;
+        foreach (Mesh mesh in meshes.Road)
+        {
+            Vector2[] uvs = mesh.Uvs;
+            for (int i = 0; i < uvs.Length; i++)
+            {
+                uvs[i].Y += offset;
+            }
+
+            if (shade is not null)
+            {
+                var colors = new uint[mesh.VertexCount];
+                for (int i = 0; i < colors.Length; i++)
+                {
+                    float f = Math.Clamp(shade(Ground.Flat(mesh.Positions[i])), 0f, 1f);
+                    colors[i] = ArtColor.Shade(0xFFFFFFFFu, f);
+                }
+
+                mesh.Colors = colors;
+            }
+
+            mesh.MarkChanged();
+        }
+
+        ArtObjects.Renderers($"Surface{piece}", root.Transform, meshes.Road, ArtLibrary.Current.DirtTrackMat, castShadows: false);
+        piece++;
     }
 
     /// <summary>The "Parking" trigger over the parking zone, the painted bay on the ground, and its glow.</summary>

@@ -61,7 +61,7 @@ public enum BumpyObstacleKind
     /// <summary>Logs laid over a creek (height = deck thickness above the road line; width = deck width).</summary>
     LogBridge,
 
-    /// <summary>A hole in the track (height = depth; length = width = diameter).</summary>
+    /// <summary>A round hole in the track (height = depth; length = width = diameter across the rim; run = width of the sloped rim).</summary>
     Pothole,
 }
 
@@ -100,6 +100,29 @@ public sealed record BumpyObstacle(
     /// The content's colliders are made from it.
     /// </summary>
     public IReadOnlyList<Vector2> Profile => Profiles.Of(Kind, Length, Height, Run);
+
+    /// <summary>
+    /// How far a pothole's ground lies below the road surface at world point <paramref name="q"/>
+    /// (x, z), metres: its full depth on the floor, rising straight up the sloped rim to 0 at
+    /// the edge, 0 outside; always 0 for the other kinds. Across its middle along the travel it
+    /// is <see cref="Profile"/> turned upside down. The ground collider and the drawn track are
+    /// both lowered by it.
+    /// </summary>
+    public float DepthAt(Vector2 q)
+    {
+        if (Kind != BumpyObstacleKind.Pothole)
+        {
+            return 0f;
+        }
+
+        float outside = Vector2.Distance(q, Ground.Flat(Pose.Position)) - (Length / 2f);
+        if (outside >= 0f)
+        {
+            return 0f;
+        }
+
+        return Run <= 0f ? Height : Height * MathF.Min(1f, -outside / Run);
+    }
 }
 
 /// <summary>The side profiles of the Bumpy obstacles, from their sizes (metres).</summary>
@@ -113,8 +136,8 @@ public static class Profiles
         // A short ramp up onto the deck on the ground before the span and one down after it.
         BumpyObstacleKind.LogBridge => [new(-run, 0f), new(0f, height), new(length, height), new(length + run, 0f)],
 
-        // A hole with steep sides.
-        _ => [new(0f, 0f), new(0f, -height), new(length, -height), new(length, 0f)],
+        // A hole: down the rim, a flat floor, up the rim (straight sides without a rim).
+        _ => [new(0f, 0f), new(run, -height), new(length - run, -height), new(length, 0f)],
     };
 }
 

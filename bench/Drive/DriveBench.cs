@@ -26,7 +26,7 @@ namespace RidgeHaul.Bench.Drive;
 /// played one after another in one world (as a player does) until five minutes of game time
 /// have been spent driving; <c>frame.gen2.loads</c> those during the loads between them.</item>
 /// </list>
-/// <c>drive --detail</c> adds diagnostics: slow frames, heap bytes by frame phase, Jitter2's
+/// <c>drive --only city1</c> drives one level only; <c>drive --detail</c> adds diagnostics: slow frames, heap bytes by frame phase, Jitter2's
 /// time per stage and the broad phase's pairs.
 /// </summary>
 internal static class DriveBench
@@ -48,17 +48,27 @@ internal static class DriveBench
     {
         detail = args.Contains("--detail");
 
+        // --only city1 (or hill1): just that drive, without the long one (profiling).
+        int only = Array.IndexOf(args, "--only");
+        string? pick = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        AutodriveRequest[] drives = pick is null ? Drives : Drives.Where(d => $"{d.Mode}{d.Level}".Equals(pick, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (drives.Length == 0)
+        {
+            Console.Error.WriteLine($"bench: drive: --only takes one of {string.Join(", ", Drives.Select(d => $"{d.Mode}{d.Level}".ToLowerInvariant()))}");
+            return 2;
+        }
+
         // A throwaway drive first, so that the measured runs use optimised code (tiered JIT).
         using (var warm = NewWorld())
         {
-            Drive(warm, Drives[0]);
+            Drive(warm, drives[0]);
         }
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
         var total = new DriveFigures();
-        foreach (AutodriveRequest request in Drives)
+        foreach (AutodriveRequest request in drives)
         {
             using World world = NewWorld();
             DriveFigures f = Drive(world, request);
@@ -75,7 +85,11 @@ internal static class DriveBench
         Print("frame.alloc.bytes", total.BytesPerDrivingFrame, "bytes");
         Print("frame.alloc.frames", total.DrivingFrames == 0 ? 0 : (double)total.AllocatingFrames / total.DrivingFrames, "ratio");
 
-        LongDrive();
+        if (pick is null)
+        {
+            LongDrive();
+        }
+
         return 0;
     }
 

@@ -141,7 +141,6 @@ public sealed class AudioSystem : WorldSystem
 
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioVoice> voices = new();
-    private float[] scratch = new float[SilentRate / 10];
     private double silentSamplesOwed;
 
     /// <summary>True while a sound device pulls samples; the world then leaves advancing to <see cref="Mix"/>.</summary>
@@ -183,12 +182,10 @@ public sealed class AudioSystem : WorldSystem
             return;
         }
 
-        if (scratch.Length < samples)
-        {
-            scratch = new float[samples];
-        }
-
-        Mix(scratch.AsSpan(0, samples), SilentRate);
+        // Nobody listens: the voices only move on (they end and loop as a mix would have them).
+        CollectVoices();
+        SampleMixer.Advance(samples, SilentRate, voices);
+        PruneOneShots();
     }
 
     private void CollectVoices()

@@ -62,6 +62,53 @@ public static class SampleMixer
         return MathF.CopySign(MathF.Min(bent, 1f), x);
     }
 
+    /// <summary>
+    /// Moves every playing voice on by <paramref name="samples"/> at <paramref name="sampleRate"/>
+    /// without computing a sample: what time does to them when nobody listens (no sound device,
+    /// a headless run). Voices end and loop exactly as in <see cref="Mix"/>.
+    /// </summary>
+    public static void Advance(int samples, int sampleRate, IReadOnlyList<AudioVoice> voices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentNullException.ThrowIfNull(voices);
+        for (int v = 0; v < voices.Count; v++)
+        {
+            AudioVoice? voice = voices[v];
+            if (voice is { IsPlaying: true, Clip: { } clip })
+            {
+                AdvanceVoice(samples, sampleRate, voice, clip);
+            }
+        }
+    }
+
+    /// <summary>Time passing for a voice without its sound: false when it ended.</summary>
+    private static bool AdvanceVoice(int samples, int sampleRate, AudioVoice voice, AudioClip clip)
+    {
+        int count = clip.Samples.Length;
+        if (count == 0)
+        {
+            voice.End();
+            return false;
+        }
+
+        bool loop = voice.Loop && !voice.IsOneShot;
+        double step = voice.Pitch * (double)clip.SampleRate / sampleRate;
+        double pos = voice.Position + (step * samples);
+        if (pos >= count)
+        {
+            if (!loop)
+            {
+                voice.End();
+                return false;
+            }
+
+            pos %= count;
+        }
+
+        voice.Advance(pos);
+        return true;
+    }
+
     private static void MixVoice(Span<float> output, int sampleRate, AudioVoice voice, AudioClip clip)
     {
         ReadOnlySpan<float> src = clip.Samples;
@@ -80,19 +127,7 @@ public static class SampleMixer
         if (gain == 0f)
         {
             // Nothing to hear, but time still passes for the voice.
-            pos += step * output.Length;
-            if (pos >= count)
-            {
-                if (!loop)
-                {
-                    voice.End();
-                    return;
-                }
-
-                pos %= count;
-            }
-
-            voice.Advance(pos);
+            AdvanceVoice(output.Length, sampleRate, voice, clip);
             return;
         }
 

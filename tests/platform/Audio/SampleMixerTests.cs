@@ -232,4 +232,31 @@ public class SampleMixerTests
         Assert.All(MixOnce(8, noClip, stopped, empty), s => Assert.Equal(0f, s));
         Assert.False(empty.IsPlaying);
     }
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, 1.37f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, 0.73f)]
+    public void Advancing_without_a_listener_moves_voices_as_mixing_does_ending_and_looping_in_the_same_buffer(bool loop, float pitch)
+    {
+        // Two copies of one voice: one mixed, one only moved on, buffer after buffer of odd sizes.
+        AudioClip clip = Ramp(250);
+        var mixed = new AudioVoice(clip) { Loop = loop, Pitch = pitch };
+        var moved = new AudioVoice(clip) { Loop = loop, Pitch = pitch };
+        mixed.Play();
+        moved.Play();
+        foreach (int size in new[] { 17, 33, 50, 3, 97, 61, 11, 89, 40, 23 })
+        {
+            MixOnce(size, mixed);
+            SampleMixer.Advance(size, Rate, [moved]);
+            Assert.Equal(mixed.IsPlaying, moved.IsPlaying);
+            Assert.Equal(mixed.IsFinished, moved.IsFinished);
+            if (mixed.IsPlaying)
+            {
+                Assert.Equal(mixed.Position, moved.Position, 6);
+            }
+        }
+
+        Assert.Equal(loop, moved.IsPlaying);
+    }
 }

@@ -38,7 +38,7 @@ internal static class OptionParser
         Value("--level", "N", "the autopilot's level of the mode (1 to 15)", (o, v) => o.Level = LevelNumber("--level", v)),
         Flag("--autoplay", "play the whole game unattended from the loading screen: menu, levels, results, next level (a watchable demo in the window)", o => o.Autoplay = true),
         Value("--levels", "N", "with --autoplay: quit normally after N levels have been completed (N at least 1)", (o, v) => o.AutoplayLevels = WholeNumberAtLeastOne("--levels", v)),
-        Value("--gallery", "DIR", "draw every truck, scenery piece and environment look into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = NotBlank("--gallery", "DIR", v)),
+        Value("--gallery", "DIR", "draw every truck, scenery piece and environment look, and four levels of each mode, into PNGs in DIR, then exit (needs a window)", (o, v) => o.GalleryFolder = NotBlank("--gallery", "DIR", v)),
         Value("--ads", "MODE", "how the local ad network answers: always (default), never, slow or random:SEED", (o, v) => o.AdFill = AdFill("--ads", v)),
         Flag("--help", "show these options and exit", o => o.ShowHelp = true),
     ];

@@ -249,6 +249,7 @@ public static partial class LevelContentBuilder
             .Cast<BumpyObstacle?>()
             .ToList();
         float from = 0f;
+        bool afterHole = false;
         int piece = 0;
         foreach (BumpyObstacle? gap in breaks.Append(null))
         {
@@ -256,8 +257,10 @@ public static partial class LevelContentBuilder
             float to = gap is null ? route.Length : hole ? gap.RouteDistance - PotholeLeadIn : gap.RouteDistance;
             if (hole)
             {
-                // The track runs on to the exact ends of the stretch a pothole's finer piece covers.
-                AddTrackPiece(root, level, Line(route, from, to, exactEnds: true), height, style, from, ref piece);
+                // The track runs on a little into the stretch a pothole's finer piece covers: on a
+                // bend the two pieces' end sections lie at slightly different angles, and the
+                // overlap, flat and textured alike in both, leaves no crack between them.
+                AddTrackPiece(root, level, Line(route, from, to + PotholeOverlap, exactFrom: afterHole, exactTo: true), height, style, from, ref piece);
                 float end = gap!.EndDistance + PotholeLeadIn;
                 RoadStyle fine = style with
                 {
@@ -268,18 +271,20 @@ public static partial class LevelContentBuilder
                 AddTrackPiece(
                     root,
                     level,
-                    Line(route, to, end, exactEnds: true),
+                    Line(route, to, end, exactFrom: true, exactTo: true),
                     (x, z) => height(x, z) - pothole.DepthAt(new Vector2(x, z)),
                     fine,
                     to,
                     ref piece,
                     q => 1f - (PotholeShade * pothole.DepthAt(q) / pothole.Height));
-                from = end;
+                from = end - PotholeOverlap;
+                afterHole = true;
                 continue;
             }
 
-            AddTrackPiece(root, level, Line(route, from, to, exactEnds: false), height, style, from, ref piece);
+            AddTrackPiece(root, level, Line(route, from, to, exactFrom: afterHole, exactTo: false), height, style, from, ref piece);
             from = gap?.EndDistance ?? to;
+            afterHole = false;
         }
 
         return root;
@@ -288,17 +293,20 @@ public static partial class LevelContentBuilder
     /// <summary>How far before and after a pothole the track's finer piece starts and ends, metres along the route.</summary>
     private const float PotholeLeadIn = 0.5f;
 
+    /// <summary>How far the track's ordinary pieces reach into a pothole's finer piece, metres along the route.</summary>
+    private const float PotholeOverlap = 0.25f;
+
     /// <summary>How much darker a pothole's floor is drawn than the track around it (0 none, 1 black).</summary>
     private const float PotholeShade = 0.45f;
 
     /// <summary>
-    /// The route's points between two distances; with <paramref name="exactEnds"/> it starts and
-    /// ends at the points at those distances, so two pieces meet on the same cross-section.
+    /// The route's points between two distances; an exact end is the point at that distance
+    /// itself, so that two pieces meet on the same cross-section.
     /// </summary>
-    private static List<Vector3> Line(LevelRoute route, float from, float to, bool exactEnds)
+    private static List<Vector3> Line(LevelRoute route, float from, float to, bool exactFrom, bool exactTo)
     {
         var line = new List<Vector3>();
-        if (exactEnds)
+        if (exactFrom)
         {
             line.Add(route.PointAt(from));
         }
@@ -306,13 +314,15 @@ public static partial class LevelContentBuilder
         for (int i = 0; i < route.Count; i++)
         {
             float d = route.DistanceOf(i);
-            if (exactEnds ? d > from + 0.05f && d < to - 0.05f : d >= from && d <= to)
+            bool afterStart = exactFrom ? d > from + 0.05f : d >= from;
+            bool beforeEnd = exactTo ? d < to - 0.05f : d <= to;
+            if (afterStart && beforeEnd)
             {
                 line.Add(route.Points[i]);
             }
         }
 
-        if (exactEnds)
+        if (exactTo)
         {
             line.Add(route.PointAt(to));
         }

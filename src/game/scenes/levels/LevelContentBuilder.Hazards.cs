@@ -162,7 +162,7 @@ public static partial class LevelContentBuilder
                 case BumpyObstacleKind.Ramp:
                 {
                     Vector2[] profile = LocalProfile(o, o.Profile);
-                    b.AddSideProfile(profile, -o.Width / 2f, o.Width / 2f, o.Kind == BumpyObstacleKind.Bump ? Palette.PaintYellow : Palette.Concrete, Palette.StoneDark);
+                    b.AddSideProfile(profile, -o.Width / 2f, o.Width / 2f, o.Kind == BumpyObstacleKind.Bump ? Palette.PaintYellow : Palette.Wood, Palette.StoneDark);
                     AddHull(go, profile, o.Width);
                     built.Add(go);
                     break;

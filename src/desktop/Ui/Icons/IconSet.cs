@@ -131,7 +131,8 @@ internal static class IconSet
         Add(Square(Heart), "heart", "life", "like");
         Add(Square(User), "user", "profile", "player", "account");
         Add(Square(Crate), "cargo", "box", "crate", "package");
-        Add(Square(Mountain), "mountain", "hill", "offroad", "hills");
+        Add(Square(Mountain), "mountain", "hill", "hills");
+        Add(Square(OffroadTracks), "offroad", "tyre-tracks", "mud");
         Add(Square(Road), "road", "route", "track");
         Add(Square(Building), "city", "building");
         Add(Square(Key), "key");
@@ -694,6 +695,19 @@ internal static class IconSet
         p.Polyline(0.16f, false, -0.1f, -0.72f, -0.76f, -0.72f, -0.76f, 0.76f, 0.72f, 0.76f, 0.72f, 0.1f);
         p.Line(-0.12f, 0.12f, 0.62f, -0.62f, 0.18f);
         p.Polygon(false, 0.92f, -0.92f, 0.92f, -0.22f, 0.22f, -0.92f);
+    }
+
+    private static void OffroadTracks(IconPen p)
+    {
+        // Two tyre tracks of chunky tread running up through the mud.
+        foreach (float x in new[] { -0.48f, 0.48f })
+        {
+            for (int row = 0; row < 4; row++)
+            {
+                float y = -0.66f + (row * 0.44f);
+                p.Polyline(0.17f, false, x - 0.34f, y + 0.14f, x, y - 0.14f, x + 0.34f, y + 0.14f);
+            }
+        }
     }
 
     private static void ViewDistance(IconPen p)

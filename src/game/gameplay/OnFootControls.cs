@@ -37,6 +37,12 @@ public sealed class OnFootControls : Component
 
     protected override void Update()
     {
+        bool canEnter = Walker.IsAlive() && Walker!.EnterButton.IsAlive() && Walker.EnterButton!.ActiveInHierarchy;
+        if (Hint.IsAlive() && Hint!.ActiveSelf == canEnter)
+        {
+            Hint.SetActive(!canEnter);
+        }
+
         if (!Motor.IsAlive() || !Motor!.IsActiveAndEnabled)
         {
             return;
@@ -66,12 +72,6 @@ public sealed class OnFootControls : Component
         if (pitch != 0f)
         {
             Motor.Pitch += pitch;
-        }
-
-        bool canEnter = Walker.IsAlive() && Walker!.EnterButton.IsAlive() && Walker.EnterButton!.ActiveInHierarchy;
-        if (Hint.IsAlive() && Hint!.ActiveSelf == canEnter)
-        {
-            Hint.SetActive(!canEnter);
         }
 
         if (canEnter && bindings.WasPressed(DrivingAction.EnterTruck, input))

@@ -202,6 +202,36 @@ public sealed class HudBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("F,Enter|South", "Climb in: tap Enter truck or press F")]
+    [InlineData("G|South", "Climb in: tap Enter truck or press G")]
+    [InlineData("|South", "Climb in: tap Enter truck")]
+    public void The_enter_prompt_names_the_first_key_the_player_bound_to_climbing_in(string binding, string prompt)
+    {
+        var bindings = new RidgeHaul.Platform.Vehicles.Controls.Bindings();
+        bindings.Rebind(RidgeHaul.Platform.Vehicles.Controls.DrivingAction.EnterTruck, RidgeHaul.Platform.Vehicles.Controls.InputBinding.ParseExact(binding));
+
+        Assert.Equal(prompt, HudBuilder.EnterPrompt(bindings));
+    }
+
+    [Fact]
+    public void The_walking_hint_gives_way_to_the_enter_prompt_and_comes_back_when_the_player_walks_off()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        GameObject hint = game.Parts.FPCanvas.Transform.Find("Hint")!.GameObject;
+        Assert.True(hint.ActiveSelf);
+
+        game.Parts.EnterText.SetActive(true);
+        game.Parts.EnterButton.SetActive(true);
+        game.Frames(1);
+        Assert.False(hint.ActiveSelf);
+
+        game.Parts.EnterText.SetActive(false);
+        game.Parts.EnterButton.SetActive(false);
+        game.Frames(1);
+        Assert.True(hint.ActiveSelf);
+    }
+
     public static TheoryData<int, int, string> Phases()
     {
         var data = new TheoryData<int, int, string>();

@@ -264,6 +264,7 @@ internal static class DriveBench
         private readonly JWorld jitter;
         private readonly AutopilotSystem pilot;
         private readonly PhysicsSystem physics;
+        private readonly World world;
         private readonly string[] stageNames = Enum.GetNames<JWorld.Timings>();
         private readonly double[] stageTotals;
         private int jitterSteps;
@@ -271,6 +272,7 @@ internal static class DriveBench
         public Diagnostics(World world, AutopilotSystem pilot)
         {
             this.pilot = pilot;
+            this.world = world;
             probe = AllocationProbe.Attach(world);
             physics = world.GetSystem<PhysicsSystem>();
             jitter = (JWorld)typeof(PhysicsSystem).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
@@ -299,6 +301,11 @@ internal static class DriveBench
                 PairCensus();
             }
 
+            if (drivingFrames == 1500)
+            {
+                StepCensus();
+            }
+
             if (ms > 1.0)
             {
                 Console.WriteLine(Invariant($"detail frame {frame} {pilot.Activity} {ms:F2} ms {bytes} bytes"));
@@ -309,6 +316,64 @@ internal static class DriveBench
         {
             Console.WriteLine($"detail bytes per driving frame by phase ({probe.Frames} frames): {probe.Report()}");
             Console.WriteLine($"detail Jitter2 steps while driving {jitterSteps}, us per step: " + string.Join(", ", stageNames.Select((n, i) => Invariant($"{n} {stageTotals[i] * 1000 / Math.Max(1, jitterSteps):F1}"))));
+        }
+
+        /// <summary>
+        /// Heap bytes of one call of each active component's per-frame and late steps and of each
+        /// engine system's phase steps, called once more by hand (diagnostics only: the extra call
+        /// moves the game on a little).
+        /// </summary>
+        private void StepCensus()
+        {
+            var found = new List<string>();
+            var roots = new List<RidgeHaul.Platform.Scenes.GameObject>();
+            foreach (var scene in new[] { world.Scenes.Active, world.Scenes.Persistent })
+            {
+                if (scene is not null)
+                {
+                    roots.AddRange(scene.RootObjects);
+                }
+            }
+
+            var stack = new Stack<RidgeHaul.Platform.Scenes.Transform>(roots.Select(r => r.Transform));
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                foreach (var child in t.Children)
+                {
+                    stack.Push(child);
+                }
+
+                foreach (var c in t.GameObject.Components)
+                {
+                    if (!c.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+
+                    foreach (string step in new[] { "Update", "LateUpdate" })
+                    {
+                        MethodInfo? m = c.GetType().GetMethod(step, Flags, Type.EmptyTypes);
+                        if (m is null || m.DeclaringType == typeof(RidgeHaul.Platform.Scenes.Component))
+                        {
+                            continue;
+                        }
+
+                        var call = (Action)Delegate.CreateDelegate(typeof(Action), c, m);
+                        call();
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        call();
+                        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                        if (bytes > 0)
+                        {
+                            found.Add($"{c.GetType().Name}.{step} on '{t.GameObject.Name}' {bytes}");
+                        }
+                    }
+                }
+            }
+
+            Console.WriteLine($"detail component steps that allocate (bytes per call): {(found.Count == 0 ? "none" : string.Join("; ", found))}");
         }
 
         /// <summary>The broad phase's overlapping pairs, by the objects their shapes belong to, and the time of one walk of its pair set.</summary>

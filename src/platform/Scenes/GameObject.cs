@@ -9,6 +9,7 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
+    private ReadOnlyListView<Component>? componentsView;
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private Scene? scene;
@@ -78,7 +79,8 @@ public sealed class GameObject
 
     internal void SetSceneField(Scene? value) => scene = value;
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>The components in the order they were added; a <c>foreach</c> over them allocates nothing.</summary>
+    public ReadOnlyListView<Component> Components => componentsView ??= new ReadOnlyListView<Component>(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -10,6 +10,7 @@ namespace RidgeHaul.Platform.Scenes;
 public class Transform
 {
     private readonly List<Transform> children = new();
+    private ReadOnlyListView<Transform>? childrenView;
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -25,7 +26,8 @@ public class Transform
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; a <c>foreach</c> over them allocates nothing.</summary>
+    public ReadOnlyListView<Transform> Children => childrenView ??= new ReadOnlyListView<Transform>(children);
 
     /// <summary>Bumped whenever this transform or an ancestor moves; lets caches (renderer, physics) notice.</summary>
     public int Version { get; private set; }

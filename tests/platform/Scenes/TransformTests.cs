@@ -1,5 +1,6 @@
 using System.Numerics;
 using RidgeHaul.Platform;
+using RidgeHaul.Platform.Physics;
 using RidgeHaul.Platform.Scenes;
 
 namespace RidgeHaul.Platform.Tests.Scenes;
@@ -66,5 +67,45 @@ public sealed class TransformTests : IDisposable
         obj.Transform.SetParent(parent.Transform);
         AssertClose(new Vector3(1, 2, 3), obj.Transform.Position);
         AssertClose(Vector3.UnitX, obj.Transform.Forward);
+    }
+    [Fact]
+    public void Walking_children_and_components_every_frame_allocates_nothing_and_still_sees_them_in_order()
+    {
+        var root = new GameObject("Root");
+        for (int i = 0; i < 5; i++)
+        {
+            new GameObject($"Child{i}", root.Transform).AddComponent<BoxCollider>();
+        }
+
+        var seen = new List<string>();
+        int Walk()
+        {
+            int n = 0;
+            foreach (Transform child in root.Transform.Children)
+            {
+                foreach (Component c in child.GameObject.Components)
+                {
+                    n += c is BoxCollider ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        Walk();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int found = Walk();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5, found);
+        Assert.Equal(0, bytes);
+        foreach (Transform child in root.Transform.Children)
+        {
+            seen.Add(child.GameObject.Name);
+        }
+
+        Assert.Equal(new[] { "Child0", "Child1", "Child2", "Child3", "Child4" }, seen);
+        IReadOnlyList<Transform> asList = root.Transform.Children;
+        Assert.Equal("Child3", asList[3].GameObject.Name);
     }
 }

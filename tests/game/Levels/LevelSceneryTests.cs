@@ -64,6 +64,23 @@ public sealed class LevelSceneryTests : IDisposable
     /// Streets end at the edge of the junctions they cross, so no two streets' surfaces lie on top
     /// of each other; the junction's own plate fills the square.
     /// </summary>
+    /// <summary>An earth track wears the look of its level: snowy in the snow and night looks, earth otherwise.</summary>
+    [Theory]
+    [InlineData(GameMode.Offroad, 1, false)]
+    [InlineData(GameMode.Offroad, 6, true)]
+    [InlineData(GameMode.Bumpy, 8, true)]
+    [InlineData(GameMode.Bumpy, 15, false)]
+    public void Earth_tracks_are_snowy_in_the_snow_and_night_looks(GameMode mode, int number, bool snowy)
+    {
+        LevelContent content = LevelContentBuilder.Build(LevelCatalog.Get(mode, number));
+        List<MeshRenderer> surfaces = content.Road.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(surfaces);
+        ArtLibrary lib = ArtLibrary.Current;
+        Material expected = snowy ? lib.DirtTrackSnowMat : lib.DirtTrackMat;
+        Assert.All(surfaces.Where(r => r.Material == lib.DirtTrackMat || r.Material == lib.DirtTrackSnowMat), r => Assert.Same(expected, r.Material));
+        Assert.Contains(surfaces, r => r.Material == expected);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(15)]

@@ -18,7 +18,7 @@ public sealed class ArtLibrary
     private static readonly WorldLocal<ArtLibrary?> PerWorld = new();
 
     private readonly Dictionary<string, object> shared = new(StringComparer.Ordinal);
-    private Texture? rockSimple, rockSnow, roadSimple, roadSnow, roadSideSimple, roadSideSnow, dirtTrack, showroomFloor;
+    private Texture? rockSimple, rockSnow, roadSimple, roadSnow, roadSideSimple, roadSideSnow, dirtTrack, dirtTrackSnow, showroomFloor;
     private Texture[]? green, snow;
 
     public ArtLibrary()
@@ -44,6 +44,7 @@ public sealed class ArtLibrary
         RoadMat = new Material("RoadMat") { Specular = 0.12f, MainTexture = RoadSimpleTex };
         RoadSidesMat = new Material("RoadSidesMat") { Specular = 0.06f, MainTexture = RoadSideSimpleTex };
         DirtTrackMat = new Material("DirtTrackMat") { Specular = 0.04f, MainTexture = DirtTrackTex };
+        DirtTrackSnowMat = new Material("DirtTrackSnowMat") { Specular = 0.1f, MainTexture = DirtTrackSnowTex };
         ShowroomFloorMat = new Material("ShowroomFloorMat") { Specular = 0.35f, MainTexture = ShowroomFloorTex, TextureScale = new Vector2(1f, 1f) };
     }
 
@@ -105,7 +106,14 @@ public sealed class ArtLibrary
     /// <summary>Road shoulders; main texture <see cref="RoadSideSimpleTex"/> or <see cref="RoadSideSnowTex"/>.</summary>
     public Material RoadSidesMat { get; }
 
+    /// <summary>Earth tracks (Offroad and Bumpy) in the green and rain looks.</summary>
     public Material DirtTrackMat { get; }
+
+    /// <summary>
+    /// Earth tracks in the snow and night looks. A level's look follows its number, so a track is
+    /// built with the material of its look rather than re-textured when the level is set up.
+    /// </summary>
+    public Material DirtTrackSnowMat { get; }
 
     public Material ShowroomFloorMat { get; }
 
@@ -125,6 +133,8 @@ public sealed class ArtLibrary
 
     public Texture DirtTrackTex => dirtTrack ??= ProceduralTextures.DirtTrackTex();
 
+    public Texture DirtTrackSnowTex => dirtTrackSnow ??= ProceduralTextures.DirtTrackSnowTex();
+
     public Texture ShowroomFloorTex => showroomFloor ??= ProceduralTextures.ShowroomFloorTex();
 
     /// <summary>One texture per terrain layer for the green and rain environments (grass, dirt, rock, sand).</summary>
@@ -143,6 +153,7 @@ public sealed class ArtLibrary
         yield return RoadSideSimpleTex;
         yield return RoadSideSnowTex;
         yield return DirtTrackTex;
+        yield return DirtTrackSnowTex;
         yield return ShowroomFloorTex;
         foreach (Texture t in GreenTextures)
         {

@@ -1,83 +1,343 @@
 using System.Numerics;
 using RidgeHaul.Game.Assets.Art;
+using RidgeHaul.Platform.Rendering;
 using RidgeHaul.Platform.Scenes;
 
 namespace RidgeHaul.Game.Scenes;
 
 /// <summary>
-/// The far scenery of each mode, one merged mesh each, built round a ring of radius 1 in x and z
-/// (heights in metres) so that the level that is built can centre it on its ground and stretch the
-/// ring just past the ground's edge: mountains round the Hill and Offroad levels, a skyline round
-/// the City, low dunes and flags round the Bumpy track. Seeded, so every load looks the same.
+/// The far scenery of each mode: mountain ranges round the Hill and Offroad levels, a skyline
+/// round the City, low rolling hills with flags round the Bumpy track. Each is built round a ring
+/// of radius 1 with its heights in the same unit, so one scale sets both its distance and its
+/// size and it subtends the same angles at any distance. Seeded, so every load looks the same.
+/// <para>
+/// The level that is built centres the ring object on its ground and stretches it to
+/// <see cref="Margin"/> past the ground's edge. The driving camera's far distance is much
+/// shorter than that (150 m by default), so <see cref="BackdropRing"/> draws the ring round the
+/// camera instead, inside its far distance, with its base well below the eye: seen from the
+/// road it stays on the horizon like something very far away. A camera that sees the whole
+/// ground ring (a high view over the level) gets the ring where the level put it.
+/// </para>
+/// Every backdrop has a variant per ground look (green, snow, and for the skyline night with lit
+/// windows); the ring shows the one that matches the sky in use.
 /// </summary>
 public static class Backdrops
 {
-    /// <summary>How far past the ground's edge the ring stands, metres.</summary>
+    /// <summary>How far past the ground's edge the ring stands when the level places it, metres.</summary>
     public const float Margin = 60f;
+
+    /// <summary>Radius of the ring round a driving camera, as a fraction of the camera's far distance.</summary>
+    public const float FarFraction = 0.7f;
+
+    /// <summary>Outermost radius of any backdrop's geometry, in ring units (kept inside the far distance).</summary>
+    public const float OuterRadius = 1.07f;
+
+    /// <summary>How far the geometry reaches below the ring's anchor, in ring units: below any ground seen up to the far distance.</summary>
+    public const float Depth = 0.5f;
+
+    /// <summary>Names of the variant children, one per ground look.</summary>
+    public const string GreenName = "Green", SnowName = "Snow", NightName = "Night";
 
     public static GameObject Mountains(Transform parent)
     {
-        var b = new MeshBuilder(11);
-        var rng = new Random(11);
-        const int Peaks = 30;
-        for (int i = 0; i < Peaks; i++)
+        BackdropRing ring = Ring("Mountains", parent);
+        foreach (bool snowy in new[] { false, true })
         {
-            float angle = (i + (0.4f * rng.NextSingle())) * MathF.Tau / Peaks;
-            float reach = 1f + (0.25f * rng.NextSingle());
-            float height = 70f + (110f * rng.NextSingle());
-            var at = new Vector3(MathF.Cos(angle) * reach, -10f, MathF.Sin(angle) * reach);
-            b.AddFrustum(at, at + new Vector3(0f, height * 0.7f, 0f), 0.16f, 0.06f, 7, Palette.StoneDark, Palette.Stone, rng.NextSingle());
-            b.AddCone(at + new Vector3(0f, height * 0.7f, 0f), 0.06f, height * 0.3f, 7, Palette.Snow, rng.NextSingle());
+            var rock = new MeshBuilder(11) { ColorJitter = 0.03f };
+
+            // Two ranges: a lower, nearer one that the haze leaves darker, and the high peaks behind.
+            AppendRange(rock, seed: 21, radius: 0.9f, low: 0.05f, high: 0.13f, ridged: true, MountainColours(snowy, near: true));
+            AppendRange(rock, seed: 11, radius: 1f, low: 0.08f, high: 0.22f, ridged: true, MountainColours(snowy, near: false));
+            Variant(ring, snowy ? SnowName : GreenName, rock, "Backdrop.Mountains." + (snowy ? SnowName : GreenName));
         }
 
-        return Ring("Mountains", parent, b);
+        return ring.GameObject;
     }
 
     public static GameObject Skyline(Transform parent)
     {
-        var b = new MeshBuilder(12);
-        var rng = new Random(12);
-        uint[] walls = [Palette.Concrete, Palette.Plaster, Palette.PlasterBlue, Palette.Brick];
-        const int Towers = 44;
-        for (int i = 0; i < Towers; i++)
+        BackdropRing ring = Ring("Skyline", parent);
+        foreach (string look in new[] { GreenName, SnowName, NightName })
         {
-            float angle = (i + (0.3f * rng.NextSingle())) * MathF.Tau / Towers;
-            float reach = 1f + (0.15f * rng.NextSingle());
-            float height = 25f + (70f * rng.NextSingle());
-            var at = new Vector3(MathF.Cos(angle) * reach, height / 2f, MathF.Sin(angle) * reach);
-            b.AddBox(at, new Vector3(0.06f, height, 0.06f), Palette.Roof, walls[rng.Next(walls.Length)], Palette.Concrete);
+            var b = new MeshBuilder(12) { ColorJitter = 0.04f };
+            var lit = new MeshBuilder(13) { ColorJitter = 0.1f };
+            var rng = new Random(12);
+            uint[] walls = [Palette.Concrete, Palette.Plaster, Palette.PlasterBlue, Palette.Brick, Palette.PlasterMint];
+            bool snowy = look != GreenName;
+
+            // Two rows: the taller towers behind, lower blocks in front.
+            for (int row = 0; row < 2; row++)
+            {
+                int towers = row == 0 ? 70 : 56;
+                float radius = row == 0 ? 1f : 0.93f;
+                for (int i = 0; i < towers; i++)
+                {
+                    float angle = (i + (0.5f * rng.NextSingle())) * MathF.Tau / towers;
+                    float reach = radius + (0.03f * rng.NextSingle());
+                    float height = row == 0 ? 0.08f + (0.16f * rng.NextSingle() * rng.NextSingle()) + (0.04f * rng.NextSingle()) : 0.04f + (0.06f * rng.NextSingle());
+                    float width = 0.035f + (0.035f * rng.NextSingle());
+                    Vector3 inward = -new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    var at = new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
+                    uint wall = walls[rng.Next(walls.Length)];
+                    using (b.Push(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(inward.X, inward.Z))))
+                    {
+                        b.AddBox(new Vector3(0f, (height - Depth) / 2f, 0f), new Vector3(width, height + Depth, width * 0.8f), snowy ? Palette.Snow : Palette.Roof, wall, wall);
+                        if (rng.NextSingle() < 0.3f)
+                        {
+                            b.AddBox(new Vector3(0f, height + 0.006f, 0f), new Vector3(width * 0.4f, 0.012f, width * 0.3f), Palette.DarkMetal);
+                        }
+
+                        if (look == NightName)
+                        {
+                            AppendLitWindows(lit, rng, width, height);
+                        }
+                    }
+                }
+            }
+
+            GameObject variant = Variant(ring, look, b, "Backdrop.Skyline." + look);
+            if (!lit.IsEmpty)
+            {
+                ArtObjects.Renderers("Windows", variant.Transform, lit.BuildChunks("Backdrop.Skyline.Windows"), ArtLibrary.Current.WindowGlow, isStatic: false, castShadows: false);
+            }
         }
 
-        return Ring("Skyline", parent, b);
+        return ring.GameObject;
     }
 
     public static GameObject Dunes(Transform parent)
     {
-        var b = new MeshBuilder(13);
-        var rng = new Random(13);
-        const int Mounds = 36;
-        for (int i = 0; i < Mounds; i++)
+        BackdropRing ring = Ring("Dunes", parent);
+        foreach (bool snowy in new[] { false, true })
         {
-            float angle = (i + (0.5f * rng.NextSingle())) * MathF.Tau / Mounds;
-            float reach = 1f + (0.2f * rng.NextSingle());
-            var at = new Vector3(MathF.Cos(angle) * reach, -2f, MathF.Sin(angle) * reach);
-            b.AddCone(at, 0.12f, 12f + (14f * rng.NextSingle()), 8, Palette.Grass, rng.NextSingle());
-            if (i % 4 == 0)
+            var b = new MeshBuilder(13) { ColorJitter = 0.03f };
+            uint near = snowy ? Palette.SnowShadow : ArtColor.Shade(Palette.Grass, 0.8f);
+            uint far = snowy ? Palette.Snow : ArtColor.Lerp(Palette.Grass, Palette.PineGreen, 0.4f);
+            AppendRange(b, seed: 31, radius: 0.92f, low: 0.02f, high: 0.05f, ridged: false, new RangeColours(near, near, ArtColor.Shade(near, 1.08f), 2f));
+            AppendRange(b, seed: 13, radius: 1f, low: 0.03f, high: 0.08f, ridged: false, new RangeColours(far, far, ArtColor.Shade(far, 1.06f), 2f));
+
+            // Flags on tall poles along the nearer hills: the course's markers, seen from afar.
+            var rng = new Random(13);
+            const int Flags = 18;
+            for (int i = 0; i < Flags; i++)
             {
-                Vector3 pole = at * 0.97f;
-                pole.Y = 0f;
-                b.AddBox(pole + new Vector3(0f, 6f, 0f), new Vector3(0.003f, 12f, 0.003f), Palette.DarkMetal);
-                b.AddBox(pole + new Vector3(0.006f, 11f, 0f), new Vector3(0.012f, 1.6f, 0.002f), i % 8 == 0 ? Palette.SafetyRed : Palette.PaintYellow);
+                float angle = (i + (0.4f * rng.NextSingle())) * MathF.Tau / Flags;
+                var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                Vector3 foot = dir * 0.9f;
+                using (b.Push(foot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z))))
+                {
+                    b.AddBox(new Vector3(0f, 0.045f, 0f), new Vector3(0.004f, 0.09f, 0.004f), Palette.DarkMetal);
+                    b.AddBox(new Vector3(0.012f, 0.08f, 0f), new Vector3(0.022f, 0.014f, 0.002f), i % 2 == 0 ? Palette.SafetyRed : Palette.PaintYellow);
+                }
+            }
+
+            Variant(ring, snowy ? SnowName : GreenName, b, "Backdrop.Dunes." + (snowy ? SnowName : GreenName));
+        }
+
+        return ring.GameObject;
+    }
+
+    /// <summary>The colours of a range by height: foot, slopes, caps above the snow line (fraction of the local crest height).</summary>
+    private readonly record struct RangeColours(uint Foot, uint Slope, uint Cap, float SnowLine);
+
+    private static RangeColours MountainColours(bool snowy, bool near) => (snowy, near) switch
+    {
+        (false, true) => new RangeColours(ArtColor.Hex(0x4F6B4A), ArtColor.Hex(0x6D6F6B), Palette.Snow, 0.92f),
+        (false, false) => new RangeColours(ArtColor.Hex(0x5F7063), ArtColor.Hex(0x7D7C7C), Palette.Snow, 0.66f),
+        (true, true) => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x8A8F96), Palette.Snow, 0.5f),
+        _ => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x959AA2), Palette.Snow, 0.38f),
+    };
+
+    /// <summary>
+    /// A continuous range round the ring: a crest whose height follows a periodic noise of the
+    /// angle (ridged: sharp peaks and notched saddles), with a front slope that bulges and
+    /// gullies down to a foot far below the ring's anchor, and a short back slope. Faces are flat
+    /// (low-poly, like the rest of the world) and coloured by how high they sit under the crest.
+    /// </summary>
+    private static void AppendRange(MeshBuilder b, int seed, float radius, float low, float high, bool ridged, RangeColours colours)
+    {
+        const int Steps = 240, Period = 12;
+        // Profile across the range: (radius offset, fraction of the crest height; the feet lie at
+        // the full depth below the anchor), front foot first. The front foot reaches well inwards,
+        // so where the range rises out of the ground it is a slope, not a wall.
+        (float R, float H)[] profile = ridged
+            ? [(-0.3f, float.NegativeInfinity), (-0.09f, 0.06f), (-0.04f, 0.5f), (0f, 1f), (0.04f, 0.3f), (0.07f, float.NegativeInfinity)]
+            : [(-0.3f, float.NegativeInfinity), (-0.12f, 0.12f), (-0.05f, 0.65f), (0f, 1f), (0.05f, 0.35f), (0.07f, float.NegativeInfinity)];
+        var rows = new Vector3[Steps + 1, profile.Length];
+        var crest = new float[Steps + 1];
+        for (int i = 0; i <= Steps; i++)
+        {
+            float t = (float)(i % Steps) / Steps;
+            float n = ArtNoise.Fbm(t * Period, 0.37f * seed, Period, 5, seed);
+            float shape = ridged ? 1f - MathF.Abs((2f * n) - 1f) : n;
+            shape = ridged ? shape * shape : ArtNoise.SmoothStep(0.2f, 0.8f, shape);
+            float h = low + ((high - low) * shape);
+            crest[i] = h;
+            float angle = t * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            for (int k = 0; k < profile.Length; k++)
+            {
+                // Gullies: the mid-slope points wander in and out, so the front is not a smooth band.
+                float wander = k is 1 or 2 ? (ArtNoise.Hash01(i, k, seed) - 0.5f) * 0.02f : 0f;
+                float y = MathF.Max(profile[k].H * h, -Depth);
+                float r = radius + profile[k].R + wander;
+                rows[i, k] = (dir * r) + new Vector3(0f, y, 0f);
+            }
+
+            // The wrap point repeats the first column exactly so the ring closes.
+            if (i == Steps)
+            {
+                for (int k = 0; k < profile.Length; k++)
+                {
+                    rows[i, k] = rows[0, k];
+                }
+
+                crest[i] = crest[0];
             }
         }
 
-        return Ring("Dunes", parent, b);
+        for (int i = 0; i < Steps; i++)
+        {
+            float localCrest = MathF.Max(crest[i], crest[i + 1]);
+            for (int k = 0; k + 1 < profile.Length; k++)
+            {
+                Vector3 a = rows[i, k], c = rows[i + 1, k], d = rows[i, k + 1], e = rows[i + 1, k + 1];
+                Vector3 mid = (a + c + d + e) / 4f;
+                Vector3 outward = k < 3 ? -Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z)) : Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z));
+                outward += Vector3.UnitY * 0.3f;
+
+                // Two triangles per cell, each coloured by its own height under the crest.
+                b.AddTriangleFacing(a, c, e, outward, Shade(colours, (a.Y + c.Y + e.Y) / 3f, localCrest, k));
+                b.AddTriangleFacing(a, e, d, outward, Shade(colours, (a.Y + e.Y + d.Y) / 3f, localCrest, k));
+            }
+        }
     }
 
-    private static GameObject Ring(string name, Transform parent, MeshBuilder b)
+    private static uint Shade(RangeColours colours, float y, float crest, int row)
     {
-        var ring = new GameObject(name, parent);
-        ArtObjects.Renderers("Mesh", ring.Transform, b.BuildChunks($"Backdrop.{name}"), ArtLibrary.Current.Flat, isStatic: false, castShadows: false);
-        return ring;
+        float f = y / MathF.Max(crest, 1e-4f);
+        if (f >= colours.SnowLine)
+        {
+            return colours.Cap;
+        }
+
+        // The back of the range (rows past the crest) is seen only from high above: one tone.
+        return row >= 3 || f > 0.2f ? colours.Slope : colours.Foot;
+    }
+
+    /// <summary>Rows of lit windows on the inward face of a tower (local space: the face looks along +z).</summary>
+    private static void AppendLitWindows(MeshBuilder lit, Random rng, float width, float height)
+    {
+        // A floor is about 3 m on a ring of about 100 m.
+        const float Floor = 0.03f, Pane = 0.008f;
+        int floors = (int)(height / Floor);
+        int columns = Math.Max(2, (int)(width / 0.014f));
+        float z = (width * 0.4f) + 0.0005f;
+        for (int f = 1; f < floors; f++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                if (rng.NextSingle() > 0.35f)
+                {
+                    continue;
+                }
+
+                float x = ((c + 0.5f) / columns * width * 0.9f) - (width * 0.45f);
+                float y = (f * Floor) - (Floor / 2f);
+                float h = Pane / 2f;
+                lit.AddQuadFacing(new Vector3(x - h, y - h, z), new Vector3(x + h, y - h, z), new Vector3(x + h, y + h, z), new Vector3(x - h, y + h, z), Vector3.UnitZ, Palette.WindowLit);
+            }
+        }
+    }
+
+    private static BackdropRing Ring(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        return go.AddComponent<BackdropRing>();
+    }
+
+    private static GameObject Variant(BackdropRing ring, string look, MeshBuilder b, string meshName)
+    {
+        var variant = new GameObject(look, ring.Transform);
+        ArtObjects.Renderers("Mesh", variant.Transform, b.BuildChunks(meshName), ArtLibrary.Current.Flat, isStatic: false, castShadows: false);
+        variant.SetActive(look == GreenName);
+        return variant;
+    }
+}
+
+/// <summary>
+/// Keeps a backdrop where the camera that draws the screen can see it: round the camera inside
+/// its far distance (see <see cref="Backdrops"/>), or where the level put the ring when the camera
+/// looks down from high above and sees the whole of it; and shows the variant that matches the sky (snow and night skies lie over
+/// snowy ground). Runs after the cameras have moved (LateUpdate); moves only its own children.
+/// </summary>
+public sealed class BackdropRing : Component
+{
+    /// <summary>Below this ring scale the level has not placed the ring yet, metres.</summary>
+    private const float Unplaced = 10f;
+
+    /// <summary>A camera this high above the ring's base (a fraction of the ring's radius) looks down on the level rather than along the road.</summary>
+    private const float AerialHeight = 0.25f;
+
+    private SkyMaterial? shownFor;
+
+    /// <summary>Where the ring is drawn now (centre of its base circle, world space) and its radius, metres; for tests and the gallery.</summary>
+    public Vector3 Centre { get; private set; }
+
+    public float Radius { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        ShowLook(RenderSettings.Current.Skybox);
+        Vector3 eye = camera.Transform.Position;
+        Vector3 placed = Transform.Position;
+        float placedRadius = Transform.LossyScale.X;
+        float toPlaced = Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(placed.X, placed.Z));
+        bool wholeRingInView = placedRadius >= Unplaced && camera.FarClipPlane >= toPlaced + (placedRadius * Backdrops.OuterRadius);
+        bool highAbove = eye.Y - placed.Y > AerialHeight * placedRadius;
+        if (wholeRingInView && highAbove)
+        {
+            Centre = placed;
+            Radius = placedRadius;
+        }
+        else
+        {
+            // Round the eye, anchored at eye height: the range sits on the horizon wherever the road climbs.
+            Radius = camera.FarClipPlane * Backdrops.FarFraction;
+            Centre = eye;
+        }
+
+        // Children live in the ring object's space, which the level scales in x and z only.
+        Matrix4x4.Invert(Transform.LocalToWorldMatrix, out Matrix4x4 toLocal);
+        Vector3 local = Vector3.Transform(Centre, toLocal);
+        Vector3 parentScale = Transform.LossyScale;
+        var scale = new Vector3(Radius / MathF.Max(parentScale.X, 1e-4f), Radius / MathF.Max(parentScale.Y, 1e-4f), Radius / MathF.Max(parentScale.Z, 1e-4f));
+        foreach (Transform child in Transform.Children)
+        {
+            child.LocalPosition = local;
+            child.LocalScale = scale;
+        }
+    }
+
+    private void ShowLook(SkyMaterial? sky)
+    {
+        if (ReferenceEquals(sky, shownFor) && shownFor is not null)
+        {
+            return;
+        }
+
+        shownFor = sky;
+        bool night = ReferenceEquals(sky, Skies.NightSky);
+        bool snowy = night || ReferenceEquals(sky, Skies.SnowSky);
+        string look = night && Transform.Find(Backdrops.NightName) is not null ? Backdrops.NightName : snowy ? Backdrops.SnowName : Backdrops.GreenName;
+        foreach (Transform child in Transform.Children)
+        {
+            child.GameObject.SetActive(child.GameObject.Name == look);
+        }
     }
 }

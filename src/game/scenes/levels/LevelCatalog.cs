@@ -58,26 +58,29 @@ public static class LevelCatalog
     // at level 1 to about 53 % at level 15; the seeds were picked among a few so that difficulty
     // climbs evenly through each mode. Retune a level by editing its row: the lint test checks it.
 
+    // Hill relief is high from level 1 on (the natural ground rises 55 m or so from valley to
+    // top), so even the first levels read as hill country; the road's grade limit keeps their
+    // climbs gentle. Level 7 keeps 50 m: with more, the autopilot's loaded truck gets stuck on its long climb.
     private static IEnumerable<LevelParameters> HillRows()
     {
         static LevelParameters Hill(int n, int seed, float length, float grade, float relief, float curvy, float radius, int water, int gates, int slides, int scenery) =>
             new(GameMode.Hill, n, seed, length, grade, relief, curvy, radius, water, gates, slides, 0, 0, scenery);
 
         //                No, Seed, Length, Grade, Relief, Curvy, MinR, Water, Gates, Slides, Scenery
-        yield return Hill( 1, 1101,    650,    10,     20, 0.25f,   40,     0,     0,      0,     140);
-        yield return Hill( 2, 4302,    830,    10,     23, 0.30f,   38,     0,     0,      0,     150);
-        yield return Hill( 3, 3703,    990,    11,     26, 0.33f,   36,     1,     0,      0,     155);
-        yield return Hill( 4, 1504,    770,    11,     29, 0.37f,   34,     1,     0,      0,     160);
-        yield return Hill( 5, 2305,   1030,    12,     32, 0.40f,   32,     1,     0,      1,     170);
-        yield return Hill( 6, 3506,    820,    12,     35, 0.45f,   30,     1,     0,      1,     175);
-        yield return Hill( 7, 4107,   1350,    13,     38, 0.50f,   30,     1,     0,      1,     185);
-        yield return Hill( 8, 1408,   1110,    14,     41, 0.55f,   28,     2,     0,      1,     190);
-        yield return Hill( 9, 5009,   1180,    14,     44, 0.60f,   27,     2,     0,      1,     200);
-        yield return Hill(10, 2410,   1400,    15,     47, 0.63f,   26,     2,     0,      1,     205);
-        yield return Hill(11, 4111,   1100,    16,     50, 0.67f,   25,     2,     0,      1,     210);
-        yield return Hill(12, 2212,   1080,    16,     52, 0.72f,   24,     2,     0,      1,     220);
-        yield return Hill(13, 4113,   1490,    17,     55, 0.76f,   23,     2,     0,      1,     225);
-        yield return Hill(14, 3614,   1620,    18,     58, 0.80f,   22,     2,     0,      1,     235);
+        yield return Hill( 1, 1101,    650,    10,     55, 0.25f,   40,     0,     0,      0,     140);
+        yield return Hill( 2, 4302,    830,    10,     55, 0.30f,   38,     0,     0,      0,     150);
+        yield return Hill( 3, 3703,    990,    11,     55, 0.33f,   36,     1,     0,      0,     155);
+        yield return Hill( 4, 1504,    770,    11,     55, 0.37f,   34,     1,     0,      0,     160);
+        yield return Hill( 5, 2305,   1030,    12,     56, 0.40f,   32,     1,     0,      1,     170);
+        yield return Hill( 6, 3506,    820,    12,     56, 0.45f,   30,     1,     0,      1,     175);
+        yield return Hill( 7, 4107,   1350,    13,     50, 0.50f,   30,     1,     0,      1,     185);
+        yield return Hill( 8, 1408,   1110,    14,     57, 0.55f,   28,     2,     0,      1,     190);
+        yield return Hill( 9, 5009,   1180,    14,     58, 0.60f,   27,     2,     0,      1,     200);
+        yield return Hill(10, 2410,   1400,    15,     58, 0.63f,   26,     2,     0,      1,     205);
+        yield return Hill(11, 4111,   1100,    16,     59, 0.67f,   25,     2,     0,      1,     210);
+        yield return Hill(12, 2212,   1080,    16,     59, 0.72f,   24,     2,     0,      1,     220);
+        yield return Hill(13, 4113,   1490,    17,     60, 0.76f,   23,     2,     0,      1,     225);
+        yield return Hill(14, 3614,   1620,    18,     60, 0.80f,   22,     2,     0,      1,     235);
         yield return Hill(15, 1115,   1690,    18,     60, 0.85f,   22,     2,     0,      1,     240);
     }
 
@@ -133,7 +136,7 @@ public static class LevelCatalog
             new(GameMode.Bumpy, n, seed, length, grade, relief, curvy, radius, water, 0, 0, obstacles, 0, scenery);
 
         //                 No, Seed, Length, Grade, Relief, Curvy, MinR, Water, Obstacles, Scenery
-        yield return Bumpy( 1, 4101,    170,     3,   1.0f, 0.10f,   60,     0,         2,      80);
+        yield return Bumpy( 1, 4101,    170,     3,   1.0f, 0.10f,   60,     0,         3,      80);
         yield return Bumpy( 2, 8502,    180,     3,   1.2f, 0.12f,   58,     0,         3,      85);
         yield return Bumpy( 3, 7103,    260,     4,   1.4f, 0.15f,   56,     0,         5,      90);
         yield return Bumpy( 4, 8404,    210,     4,   1.6f, 0.17f,   54,     1,         4,      95);

@@ -86,6 +86,7 @@ public static partial class LevelContentBuilder
         }
 
         BuildTrackside(level, root.Transform);
+        DressTrack(level, parent);
         var group = new GameObject(TreeArt.GroupName(style), root.Transform);
         if (!foliage.IsEmpty)
         {
@@ -98,6 +99,29 @@ public static partial class LevelContentBuilder
         }
 
         return group;
+    }
+
+    /// <summary>
+    /// Puts an earth track in the snow and night looks under snow: the pieces of the level's
+    /// "Road" drawn with the plain track material get the snowy one. The look follows the level's
+    /// number, so it is known when the level is built; the level set-up swaps only the shared
+    /// rock and road materials.
+    /// </summary>
+    private static void DressTrack(LevelDefinition level, Transform levelRoot)
+    {
+        if (level.Environment is not (EnvironmentStyle.Snow or EnvironmentStyle.Night) || levelRoot.Find("Road") is not { } road)
+        {
+            return;
+        }
+
+        ArtLibrary lib = ArtLibrary.Current;
+        foreach (MeshRenderer surface in road.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (ReferenceEquals(surface.Material, lib.DirtTrackMat))
+            {
+                surface.Material = lib.DirtTrackSnowMat;
+            }
+        }
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public class ArtGalleryTests
 
         List<MeshRenderer> all = gallery.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         output.WriteLine($"{all.Count} renderers, {all.Select(r => r.Mesh!).Distinct().Sum(m => m.VertexCount)} vertices in {all.Select(r => r.Mesh).Distinct().Count()} meshes");
-        Assert.Equal(16, textures.Count);
+        Assert.Equal(17, textures.Count);
         Assert.Equal(textures.Count, textures.Distinct().Count());
 
         // Another run in the same world reuses the shared meshes and textures.

@@ -22,6 +22,7 @@ public class TextureTests
         ["RoadSideSimpleTex"] = () => ProceduralTextures.RoadSideSimpleTex(),
         ["RoadSideSnowTex"] = () => ProceduralTextures.RoadSideSnowTex(),
         ["DirtTrackTex"] = () => ProceduralTextures.DirtTrackTex(),
+        ["DirtTrackSnowTex"] = () => ProceduralTextures.DirtTrackSnowTex(),
         ["ShowroomFloorTex"] = () => ProceduralTextures.ShowroomFloorTex(),
     };
 
@@ -119,6 +120,67 @@ public class TextureTests
         }
 
         Assert.InRange(painted, road.Height * 0.35, road.Height * 0.55);
+    }
+
+    /// <summary>Mean colour (0..1) of the columns from <paramref name="u0"/> to <paramref name="u1"/> (fractions of the width).</summary>
+    private static System.Numerics.Vector3 MeanColour(Texture t, float u0 = 0f, float u1 = 1f)
+    {
+        var sum = System.Numerics.Vector3.Zero;
+        int n = 0;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = (int)(u0 * t.Width); x < (int)(u1 * t.Width); x++)
+            {
+                sum += new System.Numerics.Vector3(Channel(t, x, y, 0), Channel(t, x, y, 1), Channel(t, x, y, 2)) / 255f;
+                n++;
+            }
+        }
+
+        return sum / n;
+    }
+
+    private static float Luma(System.Numerics.Vector3 c) => (0.3f * c.X) + (0.59f * c.Y) + (0.11f * c.Z);
+
+    /// <summary>
+    /// The outer edges of an earth track meet the ground's dirt layer, which the terrain paints
+    /// beside it: they must be that earth (no bright grass stripe), and the driven middle must
+    /// not be green either.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Earth_track_edges_blend_into_the_ground_beside_them(bool snowy)
+    {
+        Texture track = snowy ? ProceduralTextures.DirtTrackSnowTex() : ProceduralTextures.DirtTrackTex();
+        Texture verge = snowy ? ProceduralTextures.Snow() : ProceduralTextures.Dirt();
+        System.Numerics.Vector3 ground = MeanColour(verge);
+        foreach ((float u0, float u1) in new[] { (0f, 0.04f), (0.96f, 1f) })
+        {
+            System.Numerics.Vector3 edge = MeanColour(track, u0, u1);
+            Assert.True(System.Numerics.Vector3.Distance(edge, ground) < 0.12f, $"the edge {u0:0.00}..{u1:0.00} is {edge}, the ground beside it {ground}");
+        }
+
+        System.Numerics.Vector3 middle = MeanColour(track, 0.2f, 0.8f);
+        Assert.True(middle.Y < middle.X + 0.02f, $"the driven middle is greenish: {middle}");
+
+        // The ruts read darker than the rest of the track.
+        Assert.True(Luma(MeanColour(track, 0.27f, 0.33f)) < Luma(MeanColour(track, 0.45f, 0.55f)) - 0.03f);
+    }
+
+    /// <summary>
+    /// A cleared road must stand out of the snow round it: its driven lanes are dark wet asphalt,
+    /// far darker than the snow ground, with white banks only at the edges.
+    /// </summary>
+    [Fact]
+    public void The_snow_road_is_ploughed_dark_with_snow_at_its_edges()
+    {
+        Texture road = ProceduralTextures.RoadSnowTex();
+        float snow = Luma(MeanColour(ProceduralTextures.Snow()));
+        float lanes = Luma(MeanColour(road, 0.15f, 0.85f));
+        Assert.True(lanes < snow - 0.35f, $"the lanes ({lanes:0.00}) do not stand out of the snow ({snow:0.00})");
+        Assert.True(lanes < Luma(MeanColour(ProceduralTextures.RoadSimpleTex(), 0.15f, 0.85f)), "wet asphalt is darker than dry");
+        Assert.True(Luma(MeanColour(road, 0f, 0.03f)) > snow - 0.12f, "the left bank is snow");
+        Assert.True(Luma(MeanColour(road, 0.97f, 1f)) > snow - 0.12f, "the right bank is snow");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Reflection;
 using RidgeHaul.Game.Ads;
 using RidgeHaul.Game.Assets.Art;
 using RidgeHaul.Game.Gameplay;
+using RidgeHaul.Game.Scenes;
 using RidgeHaul.Game.Scenes.Hud;
 using RidgeHaul.Platform.Ads;
 using RidgeHaul.Platform.Scenes;
@@ -230,6 +231,23 @@ public sealed class HudBuilderTests
         game.Parts.EnterButton.SetActive(false);
         game.Frames(1);
         Assert.True(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clock_turns_to_the_warning_colour_for_its_last_30_seconds()
+    {
+        using var game = GameplayFixture.WithHud(PlayMode.Hill, 1);
+        Text digits = game.Hud.TimeLeft!;
+        int limit = game.Manager.SelectedHillLevel!.TimeSeconds;
+        game.StartDriving();
+
+        game.Seconds(limit - ClockWarning.DefaultWarnAtSeconds - 1);
+        Assert.Equal("00:31", digits.Content);
+        Assert.Equal(SceneUi.Ink, digits.Color);
+
+        game.Seconds(1);
+        Assert.Equal("00:30", digits.Content);
+        Assert.Equal(SceneUi.Danger, digits.Color);
     }
 
     public static TheoryData<int, int, string> Phases()

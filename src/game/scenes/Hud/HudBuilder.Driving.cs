@@ -34,10 +34,17 @@ public static partial class HudBuilder
 
         // The clock big at the top centre, just below the top banner's strip.
         GameObject clock = Panel("ClockPlate", canvas, Top, new Vector2(0f, TopBannerRoom), new Vector2(360f, 110f), Glass, 30f);
-        Icon("ClockIcon", clock.Transform, "timer", Left, new Vector2(26f, 0f), new Vector2(60f, 60f), Amber);
+        Image clockIcon = Icon("ClockIcon", clock.Transform, "timer", Left, new Vector2(26f, 0f), new Vector2(60f, 60f), Amber);
         Text time = Label(nameof(PlayUI.TimeLeft), clock.Transform, Left, new Vector2(96f, 0f), new Vector2(240f, 96f), "00:00", 76f, Ink, TextAlignment.MiddleCenter, bold: true);
         time.Effect = TextEffect.Outline;
         hud.TimeLeft = time;
+        ClockWarning warning = clock.AddComponent<ClockWarning>();
+        warning.Hud = hud;
+        warning.Digits = time;
+        warning.Icon = clockIcon;
+        warning.DigitsColor = Ink;
+        warning.IconColor = Amber;
+        warning.WarningColor = Danger;
 
         GameObject[] minimaps = BuildMinimapSlots(canvas);
 

@@ -7,9 +7,9 @@ namespace RidgeHaul.Game.Assets.Art;
 /// <summary>
 /// The shared textures, materials and meshes of one world. Materials are shared on purpose: the
 /// level set-up swaps the main texture of <see cref="RockMat"/>, <see cref="RoadMat"/> and
-/// <see cref="RoadSidesMat"/> once and every rock and road follows. The plain textures those
-/// materials start with are painted when the library is made; the others (terrain sets, snow
-/// variants) on first use, so the menu does not pay for terrain it never shows. Meshes that many
+/// <see cref="RoadSidesMat"/> once and every rock and road follows. The textures those
+/// materials (and the two earth-track materials) start with are painted when the library is
+/// made; the others (terrain sets, snow variants of the shared materials) on first use, so the menu does not pay for terrain it never shows. Meshes that many
 /// objects draw (trucks, wheels, props, buildings) are built once per world and shared by their renderers.
 /// Not thread-safe: used from the main thread while scenes are built.
 /// </summary>

@@ -46,7 +46,7 @@ public static class Backdrops
             var rock = new MeshBuilder(11) { ColorJitter = 0.03f };
 
             // Two ranges: a lower, nearer one that the haze leaves darker, and the high peaks behind.
-            AppendRange(rock, seed: 21, radius: 0.9f, low: 0.05f, high: 0.13f, ridged: true, MountainColours(snowy, near: true));
+            AppendRange(rock, seed: 21, radius: 0.9f, low: 0.03f, high: 0.11f, ridged: true, MountainColours(snowy, near: true));
             AppendRange(rock, seed: 11, radius: 1f, low: 0.08f, high: 0.22f, ridged: true, MountainColours(snowy, near: false));
             Variant(ring, snowy ? SnowName : GreenName, rock, "Backdrop.Mountains." + (snowy ? SnowName : GreenName));
         }
@@ -137,32 +137,33 @@ public static class Backdrops
         return ring.GameObject;
     }
 
-    /// <summary>The colours of a range by height: foot, slopes, caps above the snow line (fraction of the local crest height).</summary>
+    /// <summary>The colours of a range by height: foot, slopes, caps above the snow line (a fraction of the range's highest peaks).</summary>
     private readonly record struct RangeColours(uint Foot, uint Slope, uint Cap, float SnowLine);
 
     private static RangeColours MountainColours(bool snowy, bool near) => (snowy, near) switch
     {
-        (false, true) => new RangeColours(ArtColor.Hex(0x4F6B4A), ArtColor.Hex(0x6D6F6B), Palette.Snow, 0.92f),
-        (false, false) => new RangeColours(ArtColor.Hex(0x5F7063), ArtColor.Hex(0x7D7C7C), Palette.Snow, 0.66f),
-        (true, true) => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x8A8F96), Palette.Snow, 0.5f),
-        _ => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x959AA2), Palette.Snow, 0.38f),
+        (false, true) => new RangeColours(ArtColor.Hex(0x4A6A43), ArtColor.Hex(0x66735F), Palette.Snow, 1.1f),
+        (false, false) => new RangeColours(ArtColor.Hex(0x5F7063), ArtColor.Hex(0x7D7C7C), Palette.Snow, 0.7f),
+        (true, true) => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x7F858D), Palette.Snow, 0.7f),
+        _ => new RangeColours(Palette.SnowShadow, ArtColor.Hex(0x8A9099), Palette.Snow, 0.55f),
     };
 
     /// <summary>
     /// A continuous range round the ring: a crest whose height follows a periodic noise of the
     /// angle (ridged: sharp peaks and notched saddles), with a front slope that bulges and
-    /// gullies down to a foot far below the ring's anchor, and a short back slope. Faces are flat
-    /// (low-poly, like the rest of the world) and coloured by how high they sit under the crest.
+    /// gullies down to a foot far below the ring's anchor, and a short back slope. Smooth-shaded,
+    /// coloured by how high each point sits under its crest (snow above the snow line).
     /// </summary>
     private static void AppendRange(MeshBuilder b, int seed, float radius, float low, float high, bool ridged, RangeColours colours)
     {
-        const int Steps = 240, Period = 12;
+        const int Steps = 180, Period = 12;
         // Profile across the range: (radius offset, fraction of the crest height; the feet lie at
         // the full depth below the anchor), front foot first. The front foot reaches well inwards,
         // so where the range rises out of the ground it is a slope, not a wall.
         (float R, float H)[] profile = ridged
-            ? [(-0.3f, float.NegativeInfinity), (-0.09f, 0.06f), (-0.04f, 0.5f), (0f, 1f), (0.04f, 0.3f), (0.07f, float.NegativeInfinity)]
-            : [(-0.3f, float.NegativeInfinity), (-0.12f, 0.12f), (-0.05f, 0.65f), (0f, 1f), (0.05f, 0.35f), (0.07f, float.NegativeInfinity)];
+            ? [(-0.3f, float.NegativeInfinity), (-0.09f, 0.06f), (-0.045f, 0.45f), (-0.025f, 0.72f), (-0.01f, 0.9f), (0f, 1f), (0.04f, 0.3f), (0.07f, float.NegativeInfinity)]
+            : [(-0.3f, float.NegativeInfinity), (-0.12f, 0.12f), (-0.07f, 0.45f), (-0.04f, 0.75f), (-0.015f, 0.93f), (0f, 1f), (0.05f, 0.35f), (0.07f, float.NegativeInfinity)];
+        const int CrestRow = 5;
         var rows = new Vector3[Steps + 1, profile.Length];
         var crest = new float[Steps + 1];
         for (int i = 0; i <= Steps; i++)
@@ -177,10 +178,12 @@ public static class Backdrops
             var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             for (int k = 0; k < profile.Length; k++)
             {
-                // Gullies: the mid-slope points wander in and out, so the front is not a smooth band.
-                float wander = k is 1 or 2 ? (ArtNoise.Hash01(i, k, seed) - 0.5f) * 0.02f : 0f;
+                // Spurs and gullies: the mid-slope bulges out under high crests and falls back
+                // under saddles (a smooth function of the angle, so neighbouring faces stay close
+                // to one plane instead of pleating).
+                float spur = k is 2 or 3 ? (shape - 0.5f) * 0.02f : 0f;
                 float y = MathF.Max(profile[k].H * h, -Depth);
-                float r = radius + profile[k].R + wander;
+                float r = radius + profile[k].R - spur;
                 rows[i, k] = (dir * r) + new Vector3(0f, y, 0f);
             }
 
@@ -196,33 +199,67 @@ public static class Backdrops
             }
         }
 
+        // Smooth shading: one vertex per grid point, its normal across the neighbouring points,
+        // turned towards the ring's centre on the front (and away from it on the back). Flat
+        // faces on a ring this fine show as saw teeth under the crest.
+        int columns = profile.Length;
+        var index = new int[Steps + 1, columns];
+        for (int i = 0; i <= Steps; i++)
+        {
+            for (int k = 0; k < columns; k++)
+            {
+                Vector3 p = rows[i, k];
+                Vector3 along = rows[(i + 1) % Steps, k] - rows[(i + Steps - 1) % Steps, k];
+                Vector3 across = rows[i, Math.Min(k + 1, columns - 1)] - rows[i, Math.Max(k - 1, 0)];
+                Vector3 n = Vector3.Cross(along, across);
+                Vector3 flat = Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
+                Vector3 hint = k < CrestRow ? -flat + (Vector3.UnitY * 0.3f) : k == CrestRow ? Vector3.UnitY : flat + (Vector3.UnitY * 0.3f);
+                n = Vector3.Dot(n, hint) < 0f ? -n : n;
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uint colour = ArtColor.Shade(Shade(colours, p.Y, crest[i], high, k > CrestRow), 0.95f + (ArtNoise.Hash01(i % Steps, k, seed + 1) * 0.1f));
+                index[i, k] = b.AddVertex(p, n, new Vector2((float)i / Steps, k), colour);
+            }
+        }
+
         for (int i = 0; i < Steps; i++)
         {
-            float localCrest = MathF.Max(crest[i], crest[i + 1]);
-            for (int k = 0; k + 1 < profile.Length; k++)
+            for (int k = 0; k + 1 < columns; k++)
             {
-                Vector3 a = rows[i, k], c = rows[i + 1, k], d = rows[i, k + 1], e = rows[i + 1, k + 1];
-                Vector3 mid = (a + c + d + e) / 4f;
-                Vector3 outward = k < 3 ? -Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z)) : Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z));
-                outward += Vector3.UnitY * 0.3f;
-
-                // Two triangles per cell, each coloured by its own height under the crest.
-                b.AddTriangleFacing(a, c, e, outward, Shade(colours, (a.Y + c.Y + e.Y) / 3f, localCrest, k));
-                b.AddTriangleFacing(a, e, d, outward, Shade(colours, (a.Y + e.Y + d.Y) / 3f, localCrest, k));
+                int a = index[i, k], c = index[i + 1, k], d = index[i, k + 1], e = index[i + 1, k + 1];
+                Vector3 mid = (rows[i, k] + rows[i + 1, k + 1]) / 2f;
+                Vector3 flat = Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z));
+                Vector3 outward = (k < CrestRow ? -flat : flat) + (Vector3.UnitY * 0.3f);
+                Vector3 face = Vector3.Cross(rows[i + 1, k] - rows[i, k], rows[i + 1, k + 1] - rows[i, k]);
+                if (Vector3.Dot(face, outward) >= 0f)
+                {
+                    b.AddIndexedTriangle(a, c, e);
+                    b.AddIndexedTriangle(a, e, d);
+                }
+                else
+                {
+                    b.AddIndexedTriangle(a, e, c);
+                    b.AddIndexedTriangle(a, d, e);
+                }
             }
         }
     }
 
-    private static uint Shade(RangeColours colours, float y, float crest, int row)
+    /// <summary>
+    /// The colour of a point <paramref name="y"/> high under a crest <paramref name="crest"/> high,
+    /// in a range whose peaks reach <paramref name="high"/>: snow above the snow line (a fraction
+    /// of the peaks' height, so only the high peaks carry caps), rock, and the foot's colour low down.
+    /// </summary>
+    private static uint Shade(RangeColours colours, float y, float crest, float high, bool back)
     {
-        float f = y / MathF.Max(crest, 1e-4f);
-        if (f >= colours.SnowLine)
+        if (y >= colours.SnowLine * high)
         {
             return colours.Cap;
         }
 
+        float f = y / MathF.Max(crest, 1e-4f);
+
         // The back of the range (rows past the crest) is seen only from high above: one tone.
-        return row >= 3 || f > 0.2f ? colours.Slope : colours.Foot;
+        return back ? colours.Slope : ArtColor.Lerp(colours.Foot, colours.Slope, ArtNoise.SmoothStep(0f, 0.4f, f));
     }
 
     /// <summary>Rows of lit windows on the inward face of a tower (local space: the face looks along +z).</summary>

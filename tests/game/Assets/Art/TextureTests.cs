@@ -183,6 +183,45 @@ public class TextureTests
         Assert.True(Luma(MeanColour(road, 0.97f, 1f)) > snow - 0.12f, "the right bank is snow");
     }
 
+    /// <summary>
+    /// A terrain layer repeats every few metres across the whole ground; broad light and dark
+    /// patches inside one repeat show from above as a chequer. The mean brightness of the texture's
+    /// 4 x 4 blocks may differ only a little from block to block.
+    /// </summary>
+    [Theory]
+    [InlineData("Grass")]
+    [InlineData("Dirt")]
+    [InlineData("Snow")]
+    [InlineData("IcyDirt")]
+    public void Terrain_layers_keep_their_broad_patches_faint(string name)
+    {
+        Texture t = Painters[name]();
+        const int Blocks = 4;
+        var means = new List<float>();
+        for (int by = 0; by < Blocks; by++)
+        {
+            for (int bx = 0; bx < Blocks; bx++)
+            {
+                float sum = 0f;
+                int n = 0;
+                for (int y = by * t.Height / Blocks; y < (by + 1) * t.Height / Blocks; y++)
+                {
+                    for (int x = bx * t.Width / Blocks; x < (bx + 1) * t.Width / Blocks; x++)
+                    {
+                        sum += Luma(new System.Numerics.Vector3(Channel(t, x, y, 0), Channel(t, x, y, 1), Channel(t, x, y, 2)) / 255f);
+                        n++;
+                    }
+                }
+
+                means.Add(sum / n);
+            }
+        }
+
+        float mean = means.Average();
+        float deviation = MathF.Sqrt(means.Sum(m => (m - mean) * (m - mean)) / means.Count);
+        Assert.True(deviation < 0.03f, $"{name}: block brightness deviates by {deviation:0.000}");
+    }
+
     [Fact]
     public void Terrain_sets_follow_the_layer_order_and_swap_cleanly()
     {

@@ -100,12 +100,15 @@ public static partial class ProceduralTextures
 
     public static Texture Grass(int seed = 11, int size = DefaultSize) => Painted("Grass", seed, size, size, (u, v) =>
     {
+        // The layer repeats every few metres, so the broad patches are kept faint (strong ones
+        // show the repeat as a chequer from above) and the life is in the fine blades and tufts.
         float patches = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed);
         float fine = ArtNoise.Value(u * 64, v * 64, 64, seed + 7);
-        Vector3 c = Mix(C(0x4F9B36), C(0x86C94E), ArtNoise.SmoothStep(0.3f, 0.7f, patches));
-        c *= 0.92f + (fine * 0.16f);
+        float tufts = ArtNoise.Fbm(u * 16, v * 16, 16, 3, seed + 9);
+        Vector3 c = Mix(C(0x5AA23B), C(0x77B947), (ArtNoise.SmoothStep(0.3f, 0.7f, patches) * 0.45f) + (tufts * 0.55f));
+        c *= 0.9f + (fine * 0.2f);
         float dry = ArtNoise.Fbm(u * 3, v * 3, 3, 3, seed + 3);
-        c = Mix(c, C(0xA9B957), ArtNoise.SmoothStep(0.62f, 0.8f, dry) * 0.6f);
+        c = Mix(c, C(0x9DB456), ArtNoise.SmoothStep(0.62f, 0.8f, dry) * 0.25f);
         float flower = Dots(u, v, 32, 0.05f, 0.22f, seed + 5, out uint h);
         return Mix(c, (h & 0x1000000) == 0 ? C(0xF7E15A) : C(0xF4F1E8), flower);
     });
@@ -154,10 +157,12 @@ public static partial class ProceduralTextures
     {
         float n = ArtNoise.Fbm(u * 5, v * 5, 5, 4, seed);
         Vector3 c = Mix(C(0x6F5944), C(0x957A5C), n);
-        float frost = ArtNoise.Fbm(u * 4, v * 4, 4, 4, seed + 5);
-        c = Mix(c, C(0xDCE7EF), ArtNoise.SmoothStep(0.45f, 0.62f, frost));
-        float ice = ArtNoise.Fbm(u * 2, v * 2, 2, 3, seed + 8);
-        c = Mix(c, C(0xA9C7DA), ArtNoise.SmoothStep(0.66f, 0.72f, ice) * 0.7f);
+        // Frost in small flecks rather than broad sheets: the layer repeats every few metres,
+        // and broad white and brown patches would show the repeat as a chequer.
+        float frost = (ArtNoise.Fbm(u * 16, v * 16, 16, 2, seed + 5) * 0.5f) + (ArtNoise.Value(u * 64, v * 64, 64, seed + 6) * 0.5f);
+        c = Mix(c, C(0xDCE7EF), ArtNoise.SmoothStep(0.35f, 0.65f, frost));
+        float ice = ArtNoise.Fbm(u * 16, v * 16, 16, 2, seed + 8);
+        c = Mix(c, C(0xA9C7DA), ArtNoise.SmoothStep(0.66f, 0.72f, ice) * 0.6f);
         return c * (0.95f + (ArtNoise.Value(u * 96, v * 96, 96, seed + 2) * 0.1f));
     });
 

@@ -103,7 +103,8 @@ public static partial class LevelContentBuilder
         PaintLayers(level, data);
         IReadOnlyList<Texture> textures = ArtLibrary.Current.GreenTextures;
         string[] names = ["Grass", "Dirt", "Rock", "Sand"];
-        data.TerrainLayers = names.Select((n, i) => new TerrainLayer(n, textures[Math.Min(i, textures.Count - 1)], 8f)).ToArray();
+        // 12 m tiles (rock 9 m, to break up cliffs) keep the texture's repeat from reading as a grid from the cab.
+        data.TerrainLayers = names.Select((n, i) => new TerrainLayer(n, textures[Math.Min(i, textures.Count - 1)], n == "Rock" ? 9f : 12f)).ToArray();
         data.MarkChanged();
 
         Terrain terrain = go.AddComponent<Terrain>();

@@ -133,7 +133,9 @@ public sealed partial class PlayUI
 
         LevelItem next = levels[NextLevelIndex];
         string key = next.Name + GameUtils.TAG_IS_LOCKED;
-        if (PreferenceStore.GetInt(key, 1) == 1)
+        // Anything but 0 reads as locked when the game starts (a damaged or hand-edited value such
+        // as 7 too), so the unlock is stored over it; otherwise it would live only until the close.
+        if (PreferenceStore.GetInt(key, 1) != 0)
         {
             PreferenceStore.SetInt(key, 0);
             Log.Info("Unlocked");

@@ -200,7 +200,7 @@ public sealed class StoredValueTests
     }
 
     /// <summary>A level earned over an odd stored lock value is unlocked for good, not only until the game closes.</summary>
-    [Theory(Skip = "Completing a level writes 0 under the next level's key only when it reads 1, so over an odd number (7, -1) the unlock lives only in memory and is lost at the next start (reported to the level results' owner).")]
+    [Theory]
     [InlineData(7)]
     [InlineData(-1)]
     public void Completing_a_level_stores_the_next_levels_unlock_over_an_odd_value(object stored)

@@ -123,8 +123,11 @@ public sealed class AutopilotSystem : WorldSystem
     /// <summary>Metres along the route from the truck's start, as last seen.</summary>
     public float Progress => plan is null ? 0f : progress - plan.Start;
 
-    /// <summary>What the autopilot is doing now, for logs and tests.</summary>
-    public string Activity => phase.ToString();
+    /// <summary>The phases' names, made once: an enum's ToString builds a new string on every read.</summary>
+    private static readonly string[] PhaseNames = Enum.GetNames<Phase>();
+
+    /// <summary>What the autopilot is doing now, for logs and tests (read every frame by the benches).</summary>
+    public string Activity => PhaseNames[(int)phase];
 
     public DriveLimits Limits { get; set; } = DriveLimits.Default;
 
@@ -555,7 +558,8 @@ public sealed class AutopilotSystem : WorldSystem
             }
         }
 
-        foreach (Landslide slide in level!.Landslides)
+        // Over the span: the list's own enumerator is allocated on each foreach, and this runs every frame.
+        foreach (Landslide slide in level!.Landslides.AsSpan())
         {
             float fall = slide.RouteDistance + 30f;
             if (progress > slide.RouteDistance - (slide.Trigger.Size.Z / 2f) - halfLength && double.IsNaN(slideReleasedAt))

@@ -104,8 +104,11 @@ public sealed class Driver
         VehicleSettings s = vehicle.Settings;
         float rearZ = 0f, frontZ = 0f;
         int rear = 0, front = 0;
-        foreach (WheelConfig w in s.Wheels)
+        // An index loop: foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<WheelConfig> wheels = s.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            WheelConfig w = wheels[i];
             if (w.Steered)
             {
                 frontZ += w.LocalPosition.Z;

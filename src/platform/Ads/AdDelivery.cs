@@ -50,9 +50,14 @@ internal sealed class ClockDelivery : AdDelivery
     private readonly List<(double DueAt, long Order, Action Action)> scheduled = new();
     private readonly List<Action> posted = new();
     private readonly List<Action> batch = new();
+    private readonly List<(double DueAt, long Order, Action Action)> due = new();
     private long order;
 
     public override int PendingCount => scheduled.Count + posted.Count;
+
+    /// <summary>Earliest first; answers due at the same moment in the order they were scheduled.</summary>
+    private static readonly Comparison<(double DueAt, long Order, Action Action)> ByDueThenOrder =
+        static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order);
 
     public override void Schedule(double nowSeconds, double delaySeconds, Action action) =>
         scheduled.Add((nowSeconds + Math.Max(0, delaySeconds), order++, action));
@@ -64,14 +69,36 @@ internal sealed class ClockDelivery : AdDelivery
         batch.Clear();
         batch.AddRange(posted);
         posted.Clear();
+
+        // Called every frame: a plain walk rather than FindAll with a lambda, whose closure over
+        // the time would be allocated on every call, due or not.
         if (scheduled.Count > 0)
         {
-            List<(double DueAt, long Order, Action Action)> due = scheduled.FindAll(s => nowSeconds + Tolerance >= s.DueAt);
+            due.Clear();
+            int kept = 0;
+            for (int i = 0; i < scheduled.Count; i++)
+            {
+                (double DueAt, long Order, Action Action) s = scheduled[i];
+                if (nowSeconds + Tolerance >= s.DueAt)
+                {
+                    due.Add(s);
+                }
+                else
+                {
+                    scheduled[kept++] = s;
+                }
+            }
+
             if (due.Count > 0)
             {
-                scheduled.RemoveAll(s => nowSeconds + Tolerance >= s.DueAt);
-                due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
-                batch.AddRange(due.Select(static d => d.Action));
+                scheduled.RemoveRange(kept, scheduled.Count - kept);
+                due.Sort(ByDueThenOrder);
+                foreach ((double _, long _, Action action) in due)
+                {
+                    batch.Add(action);
+                }
+
+                due.Clear();
             }
         }
 
@@ -80,10 +107,20 @@ internal sealed class ClockDelivery : AdDelivery
             return;
         }
 
-        // A thread of its own (not the thread pool, which may run a waited-for task inline on the
-        // waiting thread), joined at once: the handlers see a foreign thread, the order stays exact.
         Action[] work = batch.ToArray();
         batch.Clear();
+        RaiseOnWorker(work);
+    }
+
+    /// <summary>
+    /// Raises the answers on a thread of its own (not the thread pool, which may run a waited-for
+    /// task inline on the waiting thread), joined at once: the handlers see a foreign thread, the
+    /// order stays exact. A method apart from <see cref="Step"/>, because the lambda's closure is
+    /// made on entry to the method that declares what it captures: in Step it would be allocated
+    /// on every frame, answers or not.
+    /// </summary>
+    private static void RaiseOnWorker(Action[] work)
+    {
         var worker = new Thread(() =>
         {
             foreach (Action a in work)

@@ -242,6 +242,10 @@ public static class MarkerArt
         };
         var b = new MeshBuilder();
 
+        // The arrow hovers about level with the chase camera, which would see a flat arrow edge-on,
+        // as a slab: it is tipped 18° nose-down so its face turns towards the camera behind it.
+        using MeshBuilder.TransformScope tilt = b.Push(Matrix4x4.CreateRotationX(-18f * MathF.PI / 180f));
+
         // u = +X, v = −Z gives u × v = +Y: the outline is pushed upwards.
         var flipped = outline.Select(p => new Vector2(p.X, -p.Y)).ToList();
         b.AddExtrusion(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ, flipped, -0.15f, 0.15f, Palette.SafetyOrange, Palette.PaintYellow);

@@ -197,6 +197,10 @@ internal static class GalleryRun
             Shot(shot.StartName, LevelQuality, scene: game);
             LevelShots.AddRouteCamera(level);
             Shot(shot.RouteName, LevelQuality, scene: game);
+            if (LevelShots.AddPotholeCamera(level))
+            {
+                Shot(shot.PotholeName, LevelQuality, scene: game);
+            }
         }
 
         world.MakeCurrent();

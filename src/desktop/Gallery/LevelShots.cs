@@ -23,6 +23,9 @@ internal sealed record LevelShot(GameMode Mode, int Level, int Truck)
     /// <summary>"level-hill-1-route": the high view of the route.</summary>
     public string RouteName => StartName + "-route";
 
+    /// <summary>"level-bumpy-8-pothole": a close look at the level's first pothole, where it has one.</summary>
+    public string PotholeName => StartName + "-pothole";
+
     /// <summary>The look the level set-up dresses this level in (it follows the level's index).</summary>
     public LevelStyle Style => LevelManager.StyleOf(Level - 1) ?? LevelStyle.Green;
 }
@@ -121,6 +124,33 @@ internal static class LevelShots
         levels.SelectCargo(AutopilotSystem.HeaviestLoad(shot.Truck));
         game.RunSeconds(SettleSeconds);
         return (LevelCatalog.Get(shot.Mode, shot.Level), null);
+    }
+
+    /// <summary>
+    /// A camera 7 m before the level's first pothole along the track and 3 m up, looking at it as a
+    /// driver coming up to it would; false when the level has no pothole. It outranks the driving
+    /// camera; the next scene load removes it.
+    /// </summary>
+    public static bool AddPotholeCamera(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        BumpyObstacle? hole = level.Obstacles.FirstOrDefault(o => o.Kind == BumpyObstacleKind.Pothole);
+        if (hole is null)
+        {
+            return false;
+        }
+
+        Vector3 centre = hole.Pose.Position;
+        Vector3 before = level.Route.PointAt(Math.Max(0f, hole.RouteDistance - 7f));
+        var go = new GameObject("GalleryPotholeCamera");
+        Camera camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Depth = 100f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 150f;
+        camera.Transform.Position = before + new Vector3(0f, 3f, 0f);
+        camera.Transform.LookAt(centre);
+        return true;
     }
 
     /// <summary>

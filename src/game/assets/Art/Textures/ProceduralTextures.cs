@@ -159,8 +159,9 @@ public static partial class ProceduralTextures
         Vector3 c = Mix(C(0x6F5944), C(0x957A5C), n);
         // Frost in small flecks rather than broad sheets: the layer repeats every few metres,
         // and broad white and brown patches would show the repeat as a chequer.
-        float frost = (ArtNoise.Fbm(u * 16, v * 16, 16, 2, seed + 5) * 0.5f) + (ArtNoise.Value(u * 64, v * 64, 64, seed + 6) * 0.5f);
-        c = Mix(c, C(0xDCE7EF), ArtNoise.SmoothStep(0.35f, 0.65f, frost));
+        // Gradient noise for the fine flecks: value noise at this scale thresholds into square blocks.
+        float frost = (ArtNoise.Fbm(u * 16, v * 16, 16, 2, seed + 5) * 0.5f) + (((ArtNoise.Gradient(u * 48, v * 48, 48, seed + 6) * 0.5f) + 0.5f) * 0.5f);
+        c = Mix(c, C(0xDCE7EF), ArtNoise.SmoothStep(0.3f, 0.7f, frost));
         float ice = ArtNoise.Fbm(u * 16, v * 16, 16, 2, seed + 8);
         c = Mix(c, C(0xA9C7DA), ArtNoise.SmoothStep(0.66f, 0.72f, ice) * 0.6f);
         return c * (0.95f + (ArtNoise.Value(u * 96, v * 96, 96, seed + 2) * 0.1f));

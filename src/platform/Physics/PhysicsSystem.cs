@@ -72,6 +72,13 @@ public sealed partial class PhysicsSystem : WorldSystem
             BroadPhaseFilter = new PairFilter(this),
         };
         jworld.DynamicTree.Filter = TreeFilter;
+
+        // Jitter2 by default re-inserts a few leaves from the root in every step to improve the
+        // tree over time. Here the tree is almost all static ground, built once when a level loads,
+        // and the handful of moving shapes are re-inserted by Jitter2 whenever they leave their
+        // boxes; the upkeep bought nothing but cost a few microseconds in each of the two internal
+        // steps of a game step (a headless drive ran about a tenth faster without it).
+        jworld.DynamicTree.EnableAutomaticOptimization = false;
         for (int i = 0; i < layerCollisions.Length; i++)
         {
             layerCollisions[i] = uint.MaxValue;

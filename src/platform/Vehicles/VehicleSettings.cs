@@ -101,7 +101,26 @@ public sealed record EngineSettings
     /// <summary>Engine braking at the limiter with the throttle closed, as a share of the peak torque.</summary>
     public float EngineBraking { get; init; } = 0.25f;
 
-    public float PeakTorque => TorqueCurve.Count == 0 ? 0f : TorqueCurve.Max(p => p.Torque);
+    /// <summary>The curve's highest torque, N·m. Read in every physics step while the engine brakes: an index loop, as LINQ's Max boxed an enumerator on each read.</summary>
+    public float PeakTorque
+    {
+        get
+        {
+            IReadOnlyList<(float Rpm, float Torque)> c = TorqueCurve;
+            if (c.Count == 0)
+            {
+                return 0f;
+            }
+
+            float peak = c[0].Torque;
+            for (int i = 1; i < c.Count; i++)
+            {
+                peak = MathF.Max(peak, c[i].Torque);
+            }
+
+            return peak;
+        }
+    }
 
     /// <summary>Torque in N·m at an engine speed, from the curve (flat beyond its ends).</summary>
     public float TorqueAt(float rpm)

@@ -22,8 +22,12 @@ namespace RidgeHaul.Platform.Physics;
 /// </summary>
 internal static class BroadPhasePairSet
 {
-    /// <summary>The smallest slot array kept: 8 KB, walked in about a microsecond.</summary>
-    public const int MinimumSlots = 1024;
+    /// <summary>
+    /// The smallest slot array kept. Jitter2's walk of the set costs about 9 ns a slot (a driving
+    /// level's 1,024 slots took 9.5 µs a step, a tenth of a headless frame); a level holds a handful of
+    /// pairs, and the set grows by itself when more come.
+    /// </summary>
+    public const int MinimumSlots = 64;
 
     private static readonly FieldInfo? SetField;
     private static readonly MethodInfo? ResizeMethod;

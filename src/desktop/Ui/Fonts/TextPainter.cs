@@ -13,7 +13,8 @@ namespace RidgeHaul.Desktop.Ui.Fonts;
 /// <see cref="UiFonts"/>, with the widget's outline or shadow. The broken lines, their widths,
 /// glyph indices and UTF-8 bytes are kept per widget and made again only when the content, size,
 /// box or alignment changes, so a still or sliding label costs no allocation and no measuring per
-/// frame. Letters are quads from the font's glyph sheet in the <see cref="UiAtlas"/>, placed as
+/// frame; a new layout reuses the widget's buffers, so a gauge whose number changes every frame
+/// allocates nothing either once they have grown. Letters are quads from the font's glyph sheet in the <see cref="UiAtlas"/>, placed as
 /// raylib places them, so they join the shapes' draw call; a font whose sheet is not in the atlas
 /// is drawn by raylib from its own texture. Main thread, inside the frame's drawing.
 /// </summary>
@@ -27,6 +28,10 @@ internal sealed class TextPainter
     private readonly UiAtlas atlas;
     private readonly Dictionary<UiText, Entry> cache = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> stale = new();
+    private readonly List<LineRange> ranges = new();
+
+    /// <summary>UTF-8 of the stretch being measured while lines are broken.</summary>
+    private byte[] scratch = new byte[64];
     private long frame;
 
     public TextPainter(UiFonts fonts, RlglShapeCanvas shapes, UiAtlas atlas)
@@ -88,7 +93,7 @@ internal sealed class TextPainter
             shapes.End();
         }
 
-        for (int i = 0; i < entry.Lines.Length; i++)
+        for (int i = 0; i < entry.LineCount; i++)
         {
             Vector2 at = rect.Position + entry.Offsets[i];
             if (snap)
@@ -96,15 +101,15 @@ internal sealed class TextPainter
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             }
 
-            byte[] line = entry.Lines[i];
-            if (line.Length <= 1)
+            Line line = entry.Lines[i];
+            if (line.ByteCount <= 1)
             {
                 continue;
             }
 
             if (inAtlas)
             {
-                int[] glyphs = entry.Glyphs[i];
+                ReadOnlySpan<int> glyphs = line.Glyphs.AsSpan(0, line.GlyphCount);
                 switch (text.Effect)
                 {
                     case TextEffect.Shadow when effectColor.A > 0:
@@ -128,7 +133,7 @@ internal sealed class TextPainter
             switch (text.Effect)
             {
                 case TextEffect.Shadow when effectColor.A > 0:
-                    DrawLine(font, line, at + new Vector2(distance, distance), size, spacing, effectColor, fakeBold, boldShift);
+                    DrawLine(font, line.Utf8, at + new Vector2(distance, distance), size, spacing, effectColor, fakeBold, boldShift);
                     break;
                 case TextEffect.Outline when effectColor.A > 0:
                     int directions = distance <= 1.5f ? 8 : 16;
@@ -136,18 +141,18 @@ internal sealed class TextPainter
                     {
                         float angle = d * MathF.Tau / directions;
                         Vector2 offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance;
-                        DrawLine(font, line, at + offset, size, spacing, effectColor, fakeBold, boldShift);
+                        DrawLine(font, line.Utf8, at + offset, size, spacing, effectColor, fakeBold, boldShift);
                     }
 
                     break;
             }
 
-            DrawLine(font, line, at, size, spacing, color, fakeBold, boldShift);
+            DrawLine(font, line.Utf8, at, size, spacing, color, fakeBold, boldShift);
         }
     }
 
     /// <summary>One line as glyph quads from the atlas copy of the font's sheet, placed exactly as raylib's DrawTextEx places them.</summary>
-    private unsafe void Quads(Font font, Vector2 sheet, int[] glyphs, Vector2 at, float size, float spacing, Paint paint, bool fakeBold, float boldShift)
+    private unsafe void Quads(Font font, Vector2 sheet, ReadOnlySpan<int> glyphs, Vector2 at, float size, float spacing, Paint paint, bool fakeBold, float boldShift)
     {
         float scale = size / font.BaseSize;
         float padding = font.GlyphPadding;
@@ -203,53 +208,95 @@ internal sealed class TextPainter
             return entry;
         }
 
-        entry = MakeLayout(text, font, rect, size);
-        cache[text] = entry;
+        if (entry is null)
+        {
+            entry = new Entry();
+            cache[text] = entry;
+        }
+
+        Fill(entry, text, font, rect, size);
         return entry;
     }
 
     /// <summary>
-    /// Breaks, measures and encodes the lines. Kept apart from the cache check because the
-    /// measuring delegate captures the font and size, and a capture costs an allocation on
-    /// entry to the method that declares it, hit or miss.
+    /// Breaks, measures and encodes the lines into the widget's entry, reusing its buffers: a
+    /// speed or rpm label changes its number many times a second, and each change lays it out
+    /// again. Widths come from raylib's own measuring of the UTF-8 bytes, as it draws them.
     /// </summary>
-    private Entry MakeLayout(UiText text, Font font, UiRect rect, float size)
+    private void Fill(Entry entry, UiText text, Font font, UiRect rect, float size)
     {
         float spacing = UiFonts.Spacing(font, size);
-        List<string> lines = TextLayout.BreakLines(text.Content, text.WordWrap, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
-        float[] widths = new float[lines.Count];
-        byte[][] bytes = new byte[lines.Count][];
-        int[][] glyphs = new int[lines.Count][];
-        for (int i = 0; i < lines.Count; i++)
+        string content = text.Content;
+        TextLayout.BreakLines(content, text.WordWrap, rect.Width, new Measure(this, font, size, spacing), ranges);
+        int count = ranges.Count;
+        entry.EnsureLines(count);
+        for (int i = 0; i < count; i++)
         {
-            widths[i] = lines[i].Length == 0 ? 0f : Raylib.MeasureTextEx(font, lines[i], size, spacing).X;
-            // Null-terminated for raylib.
-            byte[] encoded = new byte[Encoding.UTF8.GetByteCount(lines[i]) + 1];
-            Encoding.UTF8.GetBytes(lines[i], encoded);
-            bytes[i] = encoded;
-            glyphs[i] = GlyphIndices(font, lines[i]);
+            LineRange range = ranges[i];
+            Line line = entry.Lines[i];
+            ReadOnlySpan<char> chars = content.AsSpan(range.Start, range.Length);
+            line.ByteCount = Encode(chars, ref line.Utf8);
+            line.GlyphCount = GlyphIndices(font, chars, ref line.Glyphs);
+            entry.Widths[i] = range.Length == 0 ? 0f : MeasureBytes(font, line.Utf8, size, spacing);
         }
 
-        Vector2[] corners = TextLayout.Place(new UiRect(0f, 0f, rect.Width, rect.Height), text.Alignment, widths, size);
-        return new Entry
-        {
-            Content = text.Content,
-            Size = size,
-            Width = rect.Width,
-            Height = rect.Height,
-            Wrap = text.WordWrap,
-            Alignment = text.Alignment,
-            FontTexture = font.Texture.Id,
-            Lines = bytes,
-            Glyphs = glyphs,
-            Widths = widths,
-            Offsets = corners,
-        };
+        TextLayout.Place(new UiRect(0f, 0f, rect.Width, rect.Height), text.Alignment, entry.Widths.AsSpan(0, count), size, entry.Offsets);
+        entry.LineCount = count;
+        entry.Content = content;
+        entry.Size = size;
+        entry.Width = rect.Width;
+        entry.Height = rect.Height;
+        entry.Wrap = text.WordWrap;
+        entry.Alignment = text.Alignment;
+        entry.FontTexture = font.Texture.Id;
     }
 
-    private static int[] GlyphIndices(Font font, string line)
+    /// <summary>The characters as null-terminated UTF-8 (raylib reads up to the terminator) in a buffer grown as needed; returns the length with the terminator.</summary>
+    private static int Encode(ReadOnlySpan<char> chars, ref byte[] buffer)
     {
-        var indices = new List<int>(line.Length);
+        int length = Encoding.UTF8.GetByteCount(chars) + 1;
+        if (buffer.Length < length)
+        {
+            buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        }
+
+        int written = Encoding.UTF8.GetBytes(chars, buffer);
+        buffer[written] = 0;
+        return written + 1;
+    }
+
+    private static unsafe float MeasureBytes(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+        }
+    }
+
+    /// <summary>Measures stretches of a content through the painter's scratch buffer, for the line breaker.</summary>
+    private readonly struct Measure(TextPainter owner, Font font, float size, float spacing) : TextLayout.IMeasure
+    {
+        public float Width(string content, int start, int length)
+        {
+            if (length == 0)
+            {
+                return 0f;
+            }
+
+            Encode(content.AsSpan(start, length), ref owner.scratch);
+            return MeasureBytes(font, owner.scratch, size, spacing);
+        }
+    }
+
+    /// <summary>The font's glyph index of each character (raylib's fallback glyph for characters it lacks) into a buffer grown as needed; returns the count.</summary>
+    private static int GlyphIndices(Font font, ReadOnlySpan<char> line, ref int[] indices)
+    {
+        if (indices.Length < line.Length)
+        {
+            indices = new int[Math.Max(line.Length, indices.Length * 2)];
+        }
+
+        int count = 0;
         for (int i = 0; i < line.Length; i++)
         {
             int codepoint = line[i];
@@ -263,37 +310,70 @@ internal sealed class TextPainter
                 codepoint = 0xFFFD;
             }
 
-            indices.Add(Raylib.GetGlyphIndex(font, codepoint));
+            indices[count++] = Raylib.GetGlyphIndex(font, codepoint);
         }
 
-        return indices.ToArray();
+        return count;
+    }
+
+    /// <summary>One broken line: its UTF-8 bytes and glyph indices, in buffers kept from one layout to the next.</summary>
+    private sealed class Line
+    {
+        public byte[] Utf8 = new byte[16];
+
+        /// <summary>Bytes of <see cref="Utf8"/> in use, the terminator included (1 for an empty line).</summary>
+        public int ByteCount;
+
+        public int[] Glyphs = new int[16];
+
+        public int GlyphCount;
     }
 
     private sealed class Entry
     {
-        public string Content { get; init; } = "";
+        public string Content { get; set; } = "";
 
-        public float Size { get; init; }
+        public float Size { get; set; }
 
-        public float Width { get; init; }
+        public float Width { get; set; }
 
-        public float Height { get; init; }
+        public float Height { get; set; }
 
-        public bool Wrap { get; init; }
+        public bool Wrap { get; set; }
 
-        public TextAlignment Alignment { get; init; }
+        public TextAlignment Alignment { get; set; }
 
-        public uint FontTexture { get; init; }
+        public uint FontTexture { get; set; }
 
-        public byte[][] Lines { get; init; } = [];
+        /// <summary>Lines in use; the arrays below may be longer.</summary>
+        public int LineCount { get; set; }
 
-        public float[] Widths { get; init; } = [];
+        public Line[] Lines { get; private set; } = [];
 
-        /// <summary>Per line, the font's glyph index of each character (raylib's fallback glyph for characters it lacks).</summary>
-        public int[][] Glyphs { get; init; } = [];
+        public float[] Widths { get; private set; } = [];
 
-        public Vector2[] Offsets { get; init; } = [];
+        public Vector2[] Offsets { get; private set; } = [];
 
         public long LastUsed { get; set; }
+
+        public void EnsureLines(int count)
+        {
+            if (Lines.Length >= count)
+            {
+                return;
+            }
+
+            int old = Lines.Length;
+            Line[] lines = Lines;
+            Array.Resize(ref lines, count);
+            for (int i = old; i < count; i++)
+            {
+                lines[i] = new Line();
+            }
+
+            Lines = lines;
+            Widths = new float[count];
+            Offsets = new Vector2[count];
+        }
     }
 }

@@ -63,7 +63,7 @@ public sealed class HouseAdPictures : IHouseAdArt
         var texture = new Texture(name, width, height) { Mipmaps = mipmaps, Wrap = TextureWrap.Clamp };
         texture.MarkChanged(() =>
         {
-            var canvas = new PixelCanvas(width, height);
+            using var canvas = new PixelCanvas(width, height);
             paint(canvas);
             canvas.CopyTo(texture);
         });

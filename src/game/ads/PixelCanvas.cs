@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using RidgeHaul.Platform.Rendering;
 
@@ -8,18 +9,36 @@ namespace RidgeHaul.Game.Ads;
 /// corners), circles, ellipses, convex polygons and vertical gradients, painted at twice the
 /// picture's size and averaged down, so edges come out smooth. Colours are RGBA from 0 to 1,
 /// painted over what is there by their alpha. Pure managed code: it runs headless and in tests.
+/// The supersampled buffer (16 MB for a 512 px picture) is rented from the shared pool and given
+/// back on <see cref="Dispose"/>: a picture is painted the first time it is drawn, often while a
+/// level is being driven, and a fresh large-object allocation each time would invite full
+/// collections then.
 /// </summary>
-internal sealed class PixelCanvas
+internal sealed class PixelCanvas : IDisposable
 {
     private const int Supersample = 2;
 
-    private readonly Vector4[] pixels;
+    private Vector4[] pixels;
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        pixels = new Vector4[width * Supersample * height * Supersample];
+        int count = width * Supersample * height * Supersample;
+        pixels = ArrayPool<Vector4>.Shared.Rent(count);
+
+        // A rented buffer holds the last picture's pixels: painting starts from transparent.
+        Array.Clear(pixels, 0, count);
+    }
+
+    /// <summary>Gives the buffer back to the pool; the canvas cannot be painted after this.</summary>
+    public void Dispose()
+    {
+        if (pixels.Length > 0)
+        {
+            ArrayPool<Vector4>.Shared.Return(pixels);
+            pixels = [];
+        }
     }
 
     /// <summary>Size of the finished picture in pixels; shapes are given in these units.</summary>

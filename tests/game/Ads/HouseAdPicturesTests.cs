@@ -40,6 +40,26 @@ public sealed class HouseAdPicturesTests
         Assert.Equal(FlatHouseAdArt.AdChoicesSize, textures.AdChoicesLogo.Width);
     }
 
+    /// <summary>
+    /// A picture is painted when first drawn, often in the middle of a level: after the first, the
+    /// 16 MB supersampled buffer is reused, so painting one costs no new large-object allocation.
+    /// </summary>
+    [Fact]
+    public void Painting_a_picture_reuses_the_supersampled_buffer()
+    {
+        var art = new HouseAdPictures();
+        IReadOnlyList<HouseAd> ads = HouseAdCatalogue.Default.Ads;
+        _ = art.TexturesFor(ads[0]).Images[0].Pixels;
+        Texture second = art.TexturesFor(ads[1]).Images[0];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = second.Pixels;
+        long painted = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(second.PaintPending);
+        Assert.True(painted < 2_000_000, $"painting a {HouseAdPictures.ImageSize} px picture allocated {painted:N0} bytes");
+    }
+
     [Fact]
     public void An_ad_without_main_images_gets_none()
     {

@@ -11,7 +11,7 @@ namespace RidgeHaul.Platform.Physics;
 /// at least 16,384 slots and walks every slot in every step to find the pairs to test. A level
 /// has a handful of pairs (a truck, its load, a walker), so the walk of 128 KB was most of the cost
 /// of a physics step: about 25 µs, twice per game step. Before each game step the set is resized
-/// to room for four times its pairs (at least <see cref="MinimumSlots"/>) by its own private
+/// to room for eight times its pairs (at least <see cref="MinimumSlots"/>) by its own private
 /// <c>Resize</c>, the one it trims itself with, so its hashing and probing stay its own; only its
 /// floor of 16,384 slots is bypassed. The set grows back by itself when pairs pile up, and is
 /// trimmed again once they are gone.
@@ -24,10 +24,12 @@ internal static class BroadPhasePairSet
 {
     /// <summary>
     /// The smallest slot array kept. Jitter2's walk of the set costs about 9 ns a slot (a driving
-    /// level's 1,024 slots took 9.5 µs a step, a tenth of a headless frame); a level holds a handful of
-    /// pairs, and the set grows by itself when more come.
+    /// level's 1,024 slots took 9.5 µs a step, a tenth of a headless frame). Not smaller, and room
+    /// for eight times the pairs: when the set fills, Jitter2 grows it straight back to 16,384
+    /// slots (a 128 KB array on the large-object heap), so a tight set would be regrown and trimmed
+    /// again whenever a few more pairs come and go (64 slots did that on Hill 1).
     /// </summary>
-    public const int MinimumSlots = 64;
+    public const int MinimumSlots = 256;
 
     private static readonly FieldInfo? SetField;
     private static readonly MethodInfo? ResizeMethod;
@@ -51,7 +53,7 @@ internal static class BroadPhasePairSet
     {
         ArgumentNullException.ThrowIfNull(tree);
         (int slots, int count) = tree.HashSetInfo;
-        int target = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinimumSlots, count * 4));
+        int target = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinimumSlots, count * 8));
         if (slots <= target || ResizeMethod is null || SetField?.GetValue(tree) is not { } set)
         {
             return false;

@@ -28,7 +28,21 @@ internal static class CameraImages
         return false;
     }
 
-    internal static void Set(RenderTarget target, Texture2D texture) => Images.AddOrUpdate(target, new StrongBox<Texture2D>(texture));
+    /// <summary>
+    /// Records what <paramref name="target"/> holds now. Called every frame for each such camera:
+    /// the box made on its first frame is reused, so later frames allocate nothing.
+    /// </summary>
+    internal static void Set(RenderTarget target, Texture2D texture)
+    {
+        if (Images.TryGetValue(target, out StrongBox<Texture2D>? box))
+        {
+            box.Value = texture;
+        }
+        else
+        {
+            Images.AddOrUpdate(target, new StrongBox<Texture2D>(texture));
+        }
+    }
 
     internal static void Remove(RenderTarget target) => Images.Remove(target);
 }

@@ -68,15 +68,58 @@ public readonly struct ValueList<T> : IReadOnlyList<T>, IEquatable<ValueList<T>>
         return hash.ToHashCode();
     }
 
-    public IEnumerator<T> GetEnumerator() => ((IEnumerable<T>)(items ?? [])).GetEnumerator();
+    /// <summary>
+    /// A struct enumerator, so <c>foreach</c> over a value list (terrain heights, trees, a route)
+    /// allocates nothing; LINQ and other interface callers still get one through IEnumerable.
+    /// </summary>
+    public Enumerator GetEnumerator() => new(items);
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => new Enumerator(items);
+
+    IEnumerator IEnumerable.GetEnumerator() => new Enumerator(items);
 
     public override string ToString() => $"{Count} × {typeof(T).Name}";
 
     public static bool operator ==(ValueList<T> left, ValueList<T> right) => left.Equals(right);
 
     public static bool operator !=(ValueList<T> left, ValueList<T> right) => !left.Equals(right);
+
+    /// <summary>Walks the items in order; the default value (no items) yields nothing.</summary>
+    public struct Enumerator : IEnumerator<T>
+    {
+        private readonly T[]? items;
+        private int index;
+
+        internal Enumerator(T[]? items)
+        {
+            this.items = items;
+            index = -1;
+        }
+
+        public readonly T Current => items![index];
+
+        readonly object? IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            int next = index + 1;
+            if (items is null || next >= items.Length)
+            {
+                // Stay past the end so Current keeps failing after the walk is over.
+                index = items?.Length ?? 0;
+                return false;
+            }
+
+            index = next;
+            return true;
+        }
+
+        public void Reset() => index = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 }
 
 public static class ValueList

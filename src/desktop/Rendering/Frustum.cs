@@ -1,15 +1,17 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RidgeHaul.Platform.Rendering;
 
 namespace RidgeHaul.Desktop.Rendering;
 
 /// <summary>
 /// The six planes of a view-projection (System.Numerics convention, OpenGL clip depth),
-/// normals pointing inwards, for culling boxes before they cost a draw call.
+/// normals pointing inwards, for culling boxes before they cost a draw call. The planes are
+/// held inline, so making one each frame (the view, the shadow receivers) allocates nothing.
 /// </summary>
 internal readonly struct Frustum
 {
-    private readonly Plane[] planes;
+    private readonly SixPlanes planes;
 
     public Frustum(in Matrix4x4 viewProjection)
     {
@@ -20,15 +22,12 @@ internal readonly struct Frustum
         var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes =
-        [
-            Normalize(c3 + c0), // left
-            Normalize(c3 - c0), // right
-            Normalize(c3 + c1), // bottom
-            Normalize(c3 - c1), // top
-            Normalize(c3 + c2), // near
-            Normalize(c3 - c2), // far
-        ];
+        planes[0] = Normalize(c3 + c0); // left
+        planes[1] = Normalize(c3 - c0); // right
+        planes[2] = Normalize(c3 + c1); // bottom
+        planes[3] = Normalize(c3 - c1); // top
+        planes[4] = Normalize(c3 + c2); // near
+        planes[5] = Normalize(c3 - c2); // far
     }
 
     private static Plane Normalize(Vector4 v)
@@ -65,5 +64,11 @@ internal readonly struct Frustum
         }
 
         return true;
+    }
+
+    [InlineArray(6)]
+    private struct SixPlanes
+    {
+        private Plane element;
     }
 }

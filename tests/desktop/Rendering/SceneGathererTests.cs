@@ -205,4 +205,52 @@ public sealed class SceneGathererTests : IDisposable
         Assert.Empty(Gather(quality: 0).Particles);
         Assert.Single(Gather(quality: 1).Particles);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)] // shadows, every lamp, particles
+    public void Gathering_a_settled_scene_again_allocates_nothing(int quality)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.3f));
+        Light light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Shadows = LightShadows.Soft;
+        for (int i = 0; i < 6; i++)
+        {
+            var lamp = new GameObject($"Lamp{i}");
+            lamp.Transform.Position = new Vector3(3f, 2f, -6f * (i + 1));
+            Light l = lamp.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Range = 8f;
+        }
+
+        Place("Truck", Box("truck", 2f), flat, new Vector3(0, 0, -8));
+        Place("Pond", Box("pond", 4f), water, new Vector3(4, -1, -20));
+        Place("Rock", Box("rock"), flat, new Vector3(-3, 0, -12), isStatic: true);
+        new GameObject("Rain").AddComponent<ParticleEffect>();
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(-32f, -2f, -64f);
+        var data = new TerrainData(33, 64f);
+        data.MarkChanged();
+        ground.AddComponent<Terrain>().TerrainData = data;
+
+        // The first frames merge the scenery, cut the terrain and grow the frame's lists.
+        Gather(quality);
+        Gather(quality);
+        Assert.NotEmpty(frame.Opaque);
+        Assert.NotEmpty(frame.Transparent);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            // The camera turns a little each frame, as it does behind a driving truck.
+            camera.Transform.Rotate(Vector3.UnitY, 1f);
+            Gather(quality);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEmpty(frame.Opaque);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -51,8 +51,15 @@ public class AdWindowTests
         PngPixels after = PngPixels.Read(Path.Combine(shots, "banner.png"));
         var bannerRect = new AdRect((1280 - 320) / 2f, 0, 320, 50);
         BannerLayout b = AdLayout.Banner(bannerRect);
+
+        // The banners were asked for before the consent answer; the answer (non-personalised) makes
+        // the top banner load again when shown, so it may be a later ad of the catalogue: the one
+        // whose accent its Ad badge wears.
+        var badge = after[(int)b.Badge.X + 2, (int)(b.Badge.Y + (b.Badge.Height * 0.5f))];
+        HouseAd? shown = HouseAdCatalogue.Default.Ads.FirstOrDefault(a => IsNear(AdPalette.Of(a).Accent, badge, 10));
+        Assert.True(shown is not null, $"the banner's Ad badge is {badge}, the accent of no house ad");
+        colours = AdPalette.Of(shown);
         AssertNear(colours.Accent, after[(int)b.CallToAction.X + 6, (int)(b.CallToAction.Y + (b.CallToAction.Height * 0.5f))], 30, "the banner's pill");
-        AssertNear(colours.Accent, after[(int)b.Badge.X + 2, (int)(b.Badge.Y + (b.Badge.Height * 0.5f))], 10, "the banner's Ad badge");
         // The banner's own background, not the screen behind it, between its picture and its text
         // (the first ad drawn after the interface once showed the loading screen through it).
         float gap = (b.Picture.Right + b.Headline.X) * 0.5f;
@@ -95,7 +102,8 @@ public class AdWindowTests
     private static int Luma((byte R, byte G, byte B) c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
 
     private static void AssertNear(RidgeHaul.Desktop.Ui.Drawing.Paint expected, (byte R, byte G, byte B) seen, int tolerance, string what) =>
-        Assert.True(
-            Math.Abs(expected.R - seen.R) <= tolerance && Math.Abs(expected.G - seen.G) <= tolerance && Math.Abs(expected.B - seen.B) <= tolerance,
-            $"{what}: expected about ({expected.R}, {expected.G}, {expected.B}), saw {seen}");
+        Assert.True(IsNear(expected, seen, tolerance), $"{what}: expected about ({expected.R}, {expected.G}, {expected.B}), saw {seen}");
+
+    private static bool IsNear(RidgeHaul.Desktop.Ui.Drawing.Paint expected, (byte R, byte G, byte B) seen, int tolerance) =>
+        Math.Abs(expected.R - seen.R) <= tolerance && Math.Abs(expected.G - seen.G) <= tolerance && Math.Abs(expected.B - seen.B) <= tolerance;
 }

@@ -17,6 +17,9 @@ namespace RidgeHaul.Desktop.Rendering;
 internal sealed class GpuResources : IDisposable
 {
     private readonly TextureUploader textureUploader = new();
+
+    /// <summary>The textures whose filter a quality change sets again; kept so the switch allocates nothing.</summary>
+    private readonly List<Texture2D> filterScratch = [];
     private bool disposed;
 
     public GpuResources(Action<string>? log = null)
@@ -43,7 +46,9 @@ internal sealed class GpuResources : IDisposable
         }
 
         textureUploader.SmoothFilter = filter;
-        foreach (Texture2D t in Textures.Handles)
+        filterScratch.Clear();
+        Textures.CopyHandlesTo(filterScratch);
+        foreach (Texture2D t in filterScratch)
         {
             if (t.Mipmaps > 1)
             {

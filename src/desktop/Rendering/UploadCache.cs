@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace RidgeHaul.Desktop.Rendering;
 
 /// <summary>Puts one kind of engine resource (mesh, texture) on the GPU and takes it off again.</summary>
@@ -36,8 +39,6 @@ internal sealed class UploadCache<TSource, THandle>
     /// <summary>Uploads done since the cache was made (first uploads and re-uploads).</summary>
     public int UploadCount { get; private set; }
 
-    public IEnumerable<THandle> Handles => entries.Values.Where(e => e.Valid).Select(e => e.Handle);
-
     /// <summary>Starts a new frame: what <see cref="TryGet"/> hands out from now on counts as used in it.</summary>
     public void BeginFrame() => frame++;
 
@@ -46,33 +47,45 @@ internal sealed class UploadCache<TSource, THandle>
     {
         ArgumentNullException.ThrowIfNull(source);
         int version = versionOf(source);
-        if (entries.TryGetValue(source, out Entry? entry))
+        ref Entry known = ref CollectionsMarshal.GetValueRefOrNullRef(entries, source);
+        if (!Unsafe.IsNullRef(ref known))
         {
-            entry.LastUsedFrame = frame;
-            if (entry.Version == version)
+            known.LastUsedFrame = frame;
+            if (known.Version == version)
             {
-                handle = entry.Handle;
-                return entry.Valid;
+                handle = known.Handle;
+                return known.Valid;
             }
 
-            if (entry.Valid)
+            if (known.Valid)
             {
-                uploader.Release(entry.Handle);
+                // Marked gone before the new upload, so an upload that throws never leaves a freed copy to be freed again.
+                known.Valid = false;
+                uploader.Release(known.Handle);
             }
-        }
-        else
-        {
-            entry = new Entry { LastUsedFrame = frame };
-            entries[source] = entry;
         }
 
         // A failed upload is remembered for this version too, so bad data is reported once, not every frame.
-        entry.Version = version;
-        entry.Valid = uploader.TryUpload(source, out THandle uploaded);
-        entry.Handle = uploaded;
+        // The entry is a struct kept inside the dictionary: a resource seen for the first time (a
+        // mesh the game made while driving) costs no object, only a slot the dictionary reuses.
+        bool valid = uploader.TryUpload(source, out THandle uploaded);
+        entries[source] = new Entry { Handle = uploaded, Version = version, Valid = valid, LastUsedFrame = frame };
         UploadCount++;
         handle = uploaded;
-        return entry.Valid;
+        return valid;
+    }
+
+    /// <summary>Adds the GPU copies that exist now to <paramref name="into"/> (without a LINQ walk's allocations).</summary>
+    public void CopyHandlesTo(List<THandle> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (Entry entry in entries.Values)
+        {
+            if (entry.Valid)
+            {
+                into.Add(entry.Handle);
+            }
+        }
     }
 
     public bool Contains(TSource source) => entries.ContainsKey(source);
@@ -80,7 +93,7 @@ internal sealed class UploadCache<TSource, THandle>
     /// <summary>Frees the GPU copy of one resource (for example a mesh the renderer made and dropped).</summary>
     public void Release(TSource source)
     {
-        if (entries.Remove(source, out Entry? entry) && entry.Valid)
+        if (entries.Remove(source, out Entry entry) && entry.Valid)
         {
             uploader.Release(entry.Handle);
         }
@@ -126,9 +139,9 @@ internal sealed class UploadCache<TSource, THandle>
         entries.Clear();
     }
 
-    private sealed class Entry
+    private struct Entry
     {
-        public THandle Handle = default!;
+        public THandle Handle;
         public int Version;
         public bool Valid;
         public int LastUsedFrame;

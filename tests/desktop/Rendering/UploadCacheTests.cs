@@ -118,4 +118,74 @@ public class UploadCacheTests
         Assert.NotEqual(a, b);
         Assert.Equal(2, cache.Count);
     }
+
+    /// <summary>A GPU stand-in that allocates nothing itself, so only the cache's own bytes are counted.</summary>
+    private sealed class CountingGpu : IGpuUploader<Mesh, int>
+    {
+        public int Next { get; private set; }
+
+        public int Released { get; private set; }
+
+        public bool TryUpload(Mesh source, out int handle)
+        {
+            handle = ++Next;
+            return true;
+        }
+
+        public void Release(int handle) => Released++;
+    }
+
+    [Fact]
+    public void New_and_changed_resources_after_the_first_ones_are_cached_without_allocating()
+    {
+        var gpu = new CountingGpu();
+        var cache = new UploadCache<Mesh, int>(gpu, m => m.Version);
+        Mesh[] first = [.. Enumerable.Range(0, 8).Select(i => Triangle($"first{i}"))];
+        Mesh[] later = [.. Enumerable.Range(0, 8).Select(i => Triangle($"later{i}"))];
+        foreach (Mesh m in first)
+        {
+            // The same paths once before counting: the first calls load and compile code.
+            Assert.True(cache.TryGet(m, out _));
+            m.MarkChanged();
+            Assert.True(cache.TryGet(m, out _));
+        }
+
+        foreach (Mesh m in first)
+        {
+            cache.Release(m);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cache.BeginFrame();
+        foreach (Mesh m in later)
+        {
+            // A mesh the game made while driving, then one of it changed and drawn again.
+            Assert.True(cache.TryGet(m, out _));
+        }
+
+        later[3].MarkChanged();
+        Assert.True(cache.TryGet(later[3], out int changed));
+        Assert.True(cache.TryGet(later[3], out int again));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(25, gpu.Next);
+        Assert.Equal(changed, again);
+        Assert.Equal(17, gpu.Released); // two copies of each first one, and the changed mesh's old copy
+    }
+
+    [Fact]
+    public void The_handles_listed_are_the_copies_that_exist()
+    {
+        var gpu = new FakeGpu();
+        var cache = new UploadCache<Mesh, int>(gpu, m => m.Version);
+        Assert.True(cache.TryGet(Triangle("rock"), out int rock));
+        gpu.Refuse = true;
+        Assert.False(cache.TryGet(Triangle("broken"), out _));
+
+        var handles = new List<int>();
+        cache.CopyHandlesTo(handles);
+
+        Assert.Equal([rock], handles);
+    }
 }

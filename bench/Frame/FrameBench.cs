@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using RidgeHaul.Bench.Drive;
 using RidgeHaul.Desktop.Ads;
 using RidgeHaul.Desktop.Rendering;
 using RidgeHaul.Desktop.Ui;
@@ -31,13 +32,23 @@ namespace RidgeHaul.Bench.Frame;
 /// time, so every run draws the same frames.
 /// Prints per quality N (pooled over both levels) <c>frame.median.qN</c>, <c>frame.p99.qN</c> (ms),
 /// <c>frame.ratio.qN</c> (our median over the bare loop's median on the same frames) and
-/// <c>frame.p99.ratio.qN</c> (p99 over median); <c>frame.ui.median</c> (the HUD and ad layers the
+/// <c>frame.p99.ratio.qN</c> (p99 over median, taken within each level, the worst level printed:
+/// the levels' costs differ about twofold, so a pooled spread, still printed as
+/// <c>frame.p99.ratio.pooled.qN</c>, mostly measures that gap). Beside it, to tell our variance
+/// from the machine's: <c>frame.cpu.p99.ratio.qN</c>, the same spread of the main thread's
+/// processor time per frame (Linux <c>CLOCK_THREAD_CPUTIME_ID</c>; the rasteriser's worker
+/// threads are not in it, so it is the game's own work and GL calls, which other processes'
+/// load moves little), with <c>frame.cpu.median.qN</c> and <c>frame.cpu.p99.qN</c> in ms, and the
+/// bare loop's own wall spread on the same frames, <c>frame.bare.p99.ratio.qN</c> (and
+/// <c>frame.bare.cpu.p99.ratio.qN</c> on its main-thread clock): where the bare loop's spread is
+/// as wide as ours, the machine made it. <c>frame.ui.median</c> (the HUD and ad layers the
 /// game draws over the view, timed alone at quality 1); <c>frame.alloc.bytes.draw</c> and
 /// <c>frame.alloc.bytes.ui</c> (managed bytes per frame that the 3D view and the HUD and ad layers
 /// allocate on the main thread while drawing) and <c>frame.alloc.bytes.world</c> (the world's frame
 /// while driving). The gen-2 count over a five-minute drive comes from the headless
 /// <c>drive</c> group. <c>frame.cpu.qN</c> is processor time of all the process's threads (the
 /// rasteriser's included) per frame, which moves less with the machine's load than wall time.
+/// The allocation figures bracket the renderer's call alone, never the timing around it.
 /// </remarks>
 internal static class FrameBench
 {
@@ -151,31 +162,35 @@ internal static class FrameBench
                     world.Frame(FrameSeconds);
                     worldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
 
+                    // The bytes are counted around the renderer's own call only, so the timing
+                    // around it (process counters, delegates) never lands in the figure.
+                    Timing ours = Begin(process);
+                    quality.SetQualityLevel(q);
                     long drawBytes = GC.GetAllocatedBytesForCurrentThread();
-                    (double ours, double oursCpu) = Timed(process, () =>
-                    {
-                        quality.SetQualityLevel(q);
-                        renderer.Draw(world, Width, Height);
-                    });
+                    renderer.Draw(world, Width, Height);
                     drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
-                    (double baseline, double baselineCpu) = Timed(process, () => bare.Render(renderer.LastFrame));
+                    ours = End(process, ours);
+
+                    Timing baseline = Begin(process);
+                    bare.Render(renderer.LastFrame);
+                    baseline = End(process, baseline);
+
                     double ui = 0;
                     long uiBytes = 0;
                     if (q == 1)
                     {
                         // The layers the game draws over its view, alone on a cleared window.
+                        Timing uiTiming = Begin(process);
                         uiBytes = GC.GetAllocatedBytesForCurrentThread();
-                        (ui, _) = Timed(process, () =>
-                        {
-                            UiLayer.Draw(world, Width, Height, worldDrawn: true);
-                            AdLayer.Draw(world, Width, Height);
-                        });
+                        UiLayer.Draw(world, Width, Height, worldDrawn: true);
+                        AdLayer.Draw(world, Width, Height);
                         uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+                        ui = End(process, uiTiming).Ms;
                     }
 
                     if (measured)
                     {
-                        samples.Record(q, ours, oursCpu, baseline, baselineCpu, renderer.LastStats);
+                        samples.Record(q, ours, baseline, renderer.LastStats);
                         if (q == 1)
                         {
                             samples.RecordFrame(ui, drawBytes, uiBytes, worldBytes);
@@ -186,23 +201,41 @@ internal static class FrameBench
         }
 
         samples.Line = pilot.Result?.Line ?? $"still driving at {pilot.Progress:0} m";
+        samples.Name = $"{request.Mode} {request.Level}";
         return samples;
     }
 
-    /// <summary>One drawn frame: wall milliseconds and processor milliseconds of the whole process.</summary>
-    private static (double Ms, double CpuMs) Timed(Process process, Action draw)
+    /// <summary>
+    /// Starts timing one drawn frame: reads the clocks, then begins drawing on a cleared window.
+    /// </summary>
+    private static Timing Begin(Process process)
     {
         process.Refresh();
-        TimeSpan cpuStart = process.TotalProcessorTime;
-        long start = Stopwatch.GetTimestamp();
+        var start = new Timing(Stopwatch.GetTimestamp(), process.TotalProcessorTime.TotalMilliseconds, ThreadClock.Seconds() * 1000.0);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        draw();
-        Raylib.EndDrawing();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        process.Refresh();
-        return (ms, (process.TotalProcessorTime - cpuStart).TotalMilliseconds);
+        return start;
     }
+
+    /// <summary>
+    /// Ends the frame (EndDrawing waits for the software rasteriser) and turns the start readings
+    /// into the frame's wall, whole-process and main-thread milliseconds.
+    /// </summary>
+    private static Timing End(Process process, Timing start)
+    {
+        Raylib.EndDrawing();
+        double threadMs = ThreadClock.Seconds() * 1000.0;
+        double ms = Stopwatch.GetElapsedTime(start.Timestamp).TotalMilliseconds;
+        process.Refresh();
+        return new Timing(0, process.TotalProcessorTime.TotalMilliseconds - start.CpuMs, threadMs - start.ThreadMs, ms);
+    }
+
+    /// <summary>
+    /// One frame's clocks: wall time, processor time of every thread of the process (the
+    /// rasteriser's included) and processor time of the main thread alone (the game's own work:
+    /// gathering, culling, sorting, GL calls), which other processes' load moves far less.
+    /// </summary>
+    private readonly record struct Timing(long Timestamp, double CpuMs, double ThreadMs, double Ms = 0);
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
@@ -227,25 +260,34 @@ internal static class FrameBench
     {
         private readonly Dictionary<int, List<double>> ours = Qualities.ToDictionary(q => q, _ => new List<double>());
         private readonly Dictionary<int, List<double>> baseline = Qualities.ToDictionary(q => q, _ => new List<double>());
+        private readonly Dictionary<int, List<double>> oursThread = Qualities.ToDictionary(q => q, _ => new List<double>());
+        private readonly Dictionary<int, List<double>> baselineThread = Qualities.ToDictionary(q => q, _ => new List<double>());
         private readonly Dictionary<int, double> oursCpu = Qualities.ToDictionary(q => q, _ => 0.0);
         private readonly Dictionary<int, double> baselineCpu = Qualities.ToDictionary(q => q, _ => 0.0);
         private readonly Dictionary<int, RenderStats> stats = new();
         private readonly List<double> ui = new();
+        private readonly List<Samples> levels = new();
         private long drawBytes;
+        private int drawFramesAllocating;
+        private long largestDraw;
         private long uiBytes;
         private long worldBytes;
         private int frames;
 
         public string Line { get; set; } = "";
 
+        public string Name { get; set; } = "";
+
         public double FirstFrameMs { get; set; }
 
-        public void Record(int q, double ms, double cpu, double bareMs, double bareCpu, RenderStats s)
+        public void Record(int q, Timing frame, Timing bareFrame, RenderStats s)
         {
-            ours[q].Add(ms);
-            baseline[q].Add(bareMs);
-            oursCpu[q] += cpu;
-            baselineCpu[q] += bareCpu;
+            ours[q].Add(frame.Ms);
+            baseline[q].Add(bareFrame.Ms);
+            oursThread[q].Add(frame.ThreadMs);
+            baselineThread[q].Add(bareFrame.ThreadMs);
+            oursCpu[q] += frame.CpuMs;
+            baselineCpu[q] += bareFrame.CpuMs;
             stats[q] = s;
         }
 
@@ -253,6 +295,8 @@ internal static class FrameBench
         {
             ui.Add(uiMs);
             drawBytes += draw;
+            drawFramesAllocating += draw != 0 ? 1 : 0;
+            largestDraw = Math.Max(largestDraw, draw);
             uiBytes += uiDraw;
             worldBytes += world;
             frames++;
@@ -260,10 +304,13 @@ internal static class FrameBench
 
         public void Add(Samples other)
         {
+            levels.Add(other);
             foreach (int q in Qualities)
             {
                 ours[q].AddRange(other.ours[q]);
                 baseline[q].AddRange(other.baseline[q]);
+                oursThread[q].AddRange(other.oursThread[q]);
+                baselineThread[q].AddRange(other.baselineThread[q]);
                 oursCpu[q] += other.oursCpu[q];
                 baselineCpu[q] += other.baselineCpu[q];
                 if (other.stats.TryGetValue(q, out RenderStats s))
@@ -274,10 +321,19 @@ internal static class FrameBench
 
             ui.AddRange(other.ui);
             drawBytes += other.drawBytes;
+            drawFramesAllocating += other.drawFramesAllocating;
+            largestDraw = Math.Max(largestDraw, other.largestDraw);
             uiBytes += other.uiBytes;
             worldBytes += other.worldBytes;
             frames += other.frames;
         }
+
+        /// <summary>p99 over median of one list of frame times (0 when there are none).</summary>
+        private static double Spread(List<double> values) => values.Count == 0 ? 0 : Percentile(values, 0.99) / Math.Max(1e-9, Median(values));
+
+        /// <summary>The largest per-level spread of one kind of frame time at quality <paramref name="q"/>; the pooled spread when no levels were added.</summary>
+        private double Worst(int q, Func<Samples, Dictionary<int, List<double>>> times) =>
+            levels.Count == 0 ? Spread(times(this)[q]) : levels.Max(level => Spread(times(level)[q]));
 
         public string Summary() => Invariant($"{Line}; first drawn frame {FirstFrameMs:F0} ms; ") + string.Join("; ", Qualities.Select(q =>
             Invariant($"q{q} {Median(ours[q]):F1}/{Percentile(ours[q], 0.99):F1} ms (bare {Median(baseline[q]):F1}) ratio {Median(ours[q]) / Math.Max(1e-9, Median(baseline[q])):F2}")));
@@ -293,9 +349,26 @@ internal static class FrameBench
                 FrameBench.Print($"frame.median.q{q}", median, "ms");
                 FrameBench.Print($"frame.p99.q{q}", p99, "ms");
                 FrameBench.Print($"frame.ratio.q{q}", median / Math.Max(1e-9, bareMedian), "ratio");
-                FrameBench.Print($"frame.p99.ratio.q{q}", p99 / Math.Max(1e-9, median), "ratio");
+                // The spread is taken within each level and the worst level counts: City 1 costs
+                // about twice Hill 1 a frame, so pooled frames make two humps whose p99 over median
+                // measures the gap between the levels, not any level's hitches.
+                FrameBench.Print($"frame.p99.ratio.q{q}", Worst(q, s => s.ours), "ratio");
+                FrameBench.Print($"frame.p99.ratio.pooled.q{q}", p99 / Math.Max(1e-9, median), "ratio");
                 FrameBench.Print($"frame.cpu.q{q}", oursCpu[q] / Math.Max(1, t.Count), "ms");
                 FrameBench.Print($"frame.cpu.ratio.q{q}", oursCpu[q] / Math.Max(1e-9, baselineCpu[q]), "ratio");
+
+                // The same frames' spread on the main thread's processor clock, which a busy
+                // machine barely moves, and the bare loop's own wall spread in this run: what
+                // share of frame.p99.ratio is the machine's.
+                FrameBench.Print($"frame.cpu.median.q{q}", Median(oursThread[q]), "ms");
+                FrameBench.Print($"frame.cpu.p99.q{q}", Percentile(oursThread[q], 0.99), "ms");
+                FrameBench.Print($"frame.cpu.p99.ratio.q{q}", Worst(q, s => s.oursThread), "ratio");
+                FrameBench.Print($"frame.bare.p99.ratio.q{q}", Worst(q, s => s.baseline), "ratio");
+                FrameBench.Print($"frame.bare.cpu.p99.ratio.q{q}", Worst(q, s => s.baselineThread), "ratio");
+                foreach (Samples level in levels)
+                {
+                    Console.WriteLine(Invariant($"info q{q} {level.Name}: p99/median wall {Spread(level.ours[q]):F2} (bare {Spread(level.baseline[q]):F2}), main-thread processor {Spread(level.oursThread[q]):F2} (bare {Spread(level.baselineThread[q]):F2})"));
+                }
                 if (stats.TryGetValue(q, out RenderStats s))
                 {
                     Console.WriteLine(Invariant($"info q{q}: {t.Count} frames, bare median {bareMedian:F2} ms p99 {Percentile(baseline[q], 0.99):F2} ms; scene {s.SceneWidth}x{s.SceneHeight}, {s.DrawCalls} draw calls, {s.Triangles} triangles (shadow casters {s.ShadowCasters}, {s.ShadowTriangles} triangles), items {s.OpaqueItems}+{s.TransparentItems}"));
@@ -305,6 +378,10 @@ internal static class FrameBench
             FrameBench.Print("frame.ui.median", Median(ui), "ms");
             FrameBench.Print("frame.ui.p99", Percentile(ui, 0.99), "ms");
             FrameBench.Print("frame.alloc.bytes.draw", frames == 0 ? 0 : (double)drawBytes / frames, "bytes");
+            // A mean made of one first sight (a shader variant compiled, the frame's lists grown
+            // when the view first holds more items) reads differently from bytes every frame.
+            FrameBench.Print("frame.alloc.frames.draw", drawFramesAllocating, "count");
+            Console.WriteLine(Invariant($"info draw allocations: {drawFramesAllocating} of {frames} frames at quality 1 allocated, the largest {largestDraw} bytes"));
             FrameBench.Print("frame.alloc.bytes.ui", frames == 0 ? 0 : (double)uiBytes / frames, "bytes");
             FrameBench.Print("frame.alloc.bytes.world", frames == 0 ? 0 : (double)worldBytes / frames, "bytes");
         }

@@ -285,6 +285,10 @@ internal static class SceneUi
         ad.CallToAction = Caption("CallToAction", cta.Transform, "", 44f, Ink, bold: true);
         ad.AdChoicesLogo = Raw("AdChoicesLogo", c, TopRight, new Vector2(-12f, 12f), new Vector2(40f, 40f));
 
+        // Whether the request behind this ad was personalised (the player's consent choice), in the
+        // strip under the picture, clear of the title and the ad-choices mark.
+        ad.ConsentTagText = Label("ConsentTagText", c, TopLeft, new Vector2(40f, 744f), new Vector2(700f, 32f), "", 24f, SoftInk, TextAlignment.MiddleLeft);
+
         Label("AdBadge", screen.Transform, TopLeft, new Vector2(60f, 40f), new Vector2(200f, 60f), "Ad", 40f, Amber, bold: true);
         Button(closeName, screen.Transform, TopLeft, new Vector2(40f, 110f), new Vector2(240f, 96f), PlainButton, "Close", "close", onClose);
         return ad;

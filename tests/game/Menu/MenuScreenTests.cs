@@ -215,6 +215,9 @@ public sealed class MenuScreenTests
         Assert.Equal(0f, X(game, "BigNativeAdPanel"));
         Assert.Equal(MainMenu.OffScreenX, X(game, "MainMenuPanel"));
 
+        // The panel says whether its ad was asked for as personalised (the player's consent choice).
+        Assert.Equal("ConsentTagText", game.Object("BigNativeAdPanel").GetComponent<RidgeHaul.Game.Ads.NativeAdvanced>()!.ConsentTagText?.GameObject.Name);
+
         game.Click(nameof(MainMenu.HideBigNativeAd));
         game.RunFor(1.1);
         Assert.Equal(MainMenu.OffScreenX, X(game, "BigNativeAdPanel"));

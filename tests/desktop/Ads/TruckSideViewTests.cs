@@ -114,7 +114,11 @@ public class TruckSideViewTests
         var colours = AdPalette.Of(HouseAdCatalogue.Default.Ads[0]);
         var canvas = new BoundsCanvas();
         var box = new AdRect(40f, 30f, 320f, 200f);
+        // Warm up with the measured calls themselves too, so first-use work (a side view made on
+        // first sight, the runtime's own first-call work) is not counted as drawing.
         AdPictures.Draw(canvas, picture, box, colours, clip: 0.4f);
+        AdPictures.Draw(canvas, picture, box, colours, clip: -1f);
+        AdPictures.Draw(canvas, picture, box, colours, clip: 2.5f);
         AdPictures.Draw(canvas, picture, box, colours, clip: -1f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

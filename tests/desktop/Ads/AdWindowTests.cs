@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RidgeHaul.Desktop.Ads;
 using RidgeHaul.Desktop.Hosting;
 using RidgeHaul.Desktop.Tests.Hosting;
@@ -28,7 +27,7 @@ public class AdWindowTests
             "at 9.4 quit",
         ]);
         string shots = temp.File("shots");
-        (int exit, string errors) = await RunProgram("--script", script, "--output", shots, "--profile", temp.File("profile"));
+        (int exit, _, string errors) = await ProgramProcess.Run(null, "--script", script, "--output", shots, "--profile", temp.File("profile"));
         Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}");
 
         // The first interstitial and the first top banner are the catalogue's first ad.
@@ -64,39 +63,6 @@ public class AdWindowTests
         // (the first ad drawn after the interface once showed the loading screen through it).
         float gap = (b.Picture.Right + b.Headline.X) * 0.5f;
         AssertNear(colours.Background, after[(int)gap, (int)(bannerRect.Y + (bannerRect.Height * 0.5f))], 30, "the banner's background");
-    }
-
-    private static async Task<(int Exit, string Errors)> RunProgram(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(Launcher).Assembly.Location);
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the windowed run did not end within two minutes");
-        }
-
-        await output;
-        return (process.ExitCode, await errors);
     }
 
     private static int Luma((byte R, byte G, byte B) c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;

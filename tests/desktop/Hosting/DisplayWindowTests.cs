@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Text.Json;
 using RidgeHaul.Desktop.Hosting;
 
@@ -9,40 +8,6 @@ namespace RidgeHaul.Desktop.Tests.Hosting;
 [Trait("Category", "Window")]
 public sealed class DisplayWindowTests
 {
-    /// <summary>Runs the program in its own process (raylib keeps one window per process) in <paramref name="workFolder"/>.</summary>
-    private static async Task<(int Exit, string Output, string Errors)> RunProgram(string workFolder, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workFolder,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(Launcher).Assembly.Location);
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the windowed run did not end within two minutes");
-        }
-
-        return (process.ExitCode, await output, await errors);
-    }
-
     /// <summary>Width and height from a PNG's header.</summary>
     private static (int Width, int Height) PngSize(string path)
     {
@@ -59,7 +24,7 @@ public sealed class DisplayWindowTests
             """{ "format": 1, "ints": { "OneTime": 1, "Display.Width": 900, "Display.Height": 600, "Display.FpsCap": 77 }, "strings": {} }""");
         string shot = temp.File("last.png");
 
-        (int exit, string output, string errors) = await RunProgram(temp.Path, "--frames", "30", "--screenshot", shot, "--profile", profile);
+        (int exit, string output, string errors) = await ProgramProcess.Run(temp.Path, "--frames", "30", "--screenshot", shot, "--profile", profile);
 
         Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}");
         Assert.Equal((900, 600), PngSize(shot));
@@ -78,7 +43,7 @@ public sealed class DisplayWindowTests
         string script = temp.File("f12.script");
         File.WriteAllText(script, "at 0.5 key F12\nat 0.6 key F12\nat 1.0 quit\n");
 
-        (int exit, string output, string errors) = await RunProgram(work, "--script", script, "--output", shots, "--profile", temp.File("profile"));
+        (int exit, string output, string errors) = await ProgramProcess.Run(work, "--script", script, "--output", shots, "--profile", temp.File("profile"));
 
         Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}");
         string[] saved = Directory.GetFiles(shots, "ridge-haul-*.png").Select(Path.GetFileName).Order().ToArray()!;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RidgeHaul.Desktop.Gallery;
 using RidgeHaul.Desktop.Hosting;
 using RidgeHaul.Desktop.Options;
@@ -46,27 +45,8 @@ public class GalleryRunTests
     {
         using var temp = new TempFolder();
         string folder = temp.File("gallery");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--gallery", folder, "--profile", temp.File("profile") })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the gallery did not finish within five minutes");
-        }
-
-        Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {await errors}\n{await output}");
+        (int exit, string output, string errors) = await ProgramProcess.Run(null, TimeSpan.FromMinutes(5), "--gallery", folder, "--profile", temp.File("profile"));
+        Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {errors}\n{output}");
         var expected = Enumerable.Range(1, 5).Select(i => $"truck-{i}.png")
             .Concat(Styles.SelectMany(s => new[] { $"style-{s}-q1.png", $"style-{s}-q4.png" }))
             .Append("scenery-trees-green.png").Append("scenery-rocks.png").Append("scenery-water.png")

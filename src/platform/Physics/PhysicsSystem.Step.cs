@@ -24,17 +24,11 @@ public sealed partial class PhysicsSystem
         // Jitter2 walks every slot of its broad-phase pair set in each step; keep it small.
         BroadPhasePairSet.Trim(jworld.DynamicTree);
 
-        float h = stepSeconds / InternalSteps;
-        for (int i = 0; i < InternalSteps; i++)
-        {
-            ApplyAccumulatedForces(h, includeImpulses: i == 0);
-            for (int l = 0; l < listeners.Count; l++)
-            {
-                listeners[l].OnPhysicsSubstep(h);
-            }
-
-            jworld.Step(h, multiThread: false);
-        }
+        // One Jitter2 step with its own substeps: the broad and narrow phases run once per game
+        // step, the solver and the per-substep forces (OnSubstep) twice.
+        WakeBodiesWithPendingForces();
+        substepIndex = 0;
+        jworld.Step(stepSeconds, multiThread: false);
 
         ClearAccumulatedForces();
         SyncToTransforms();
@@ -47,6 +41,21 @@ public sealed partial class PhysicsSystem
         DetectContacts();
         DetectTriggers();
         DispatchEvents();
+    }
+
+    /// <summary>
+    /// Before each of Jitter2's substeps: the accumulated forces (impulses with the first only),
+    /// then the listeners (wheels, characters) with the substep's length.
+    /// </summary>
+    private void OnSubstep(Jitter2.TimeStep step)
+    {
+        float h = step.SubstepDt;
+        ApplyAccumulatedForces(h, includeImpulses: substepIndex == 0);
+        substepIndex++;
+        for (int l = 0; l < listeners.Count; l++)
+        {
+            listeners[l].OnPhysicsSubstep(h);
+        }
     }
 
     /// <summary>Objects moved by code since the last step: teleport dynamic and static bodies, drive kinematic ones.</summary>
@@ -153,6 +162,22 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Forces act evenly over the internal steps; impulses at once at the start of the game step.</summary>
+    /// <summary>
+    /// A sleeping body pushed by code wakes before the step: Jitter2 takes a body's activation
+    /// into account when it builds the step's islands, so one woken inside a substep would miss it.
+    /// </summary>
+    private void WakeBodiesWithPendingForces()
+    {
+        for (int i = 0; i < writeBackOrder.Count; i++)
+        {
+            PhysicsBody body = writeBackOrder[i];
+            if (body.Rigidbody is { HasPendingForces: true, BodyType: RigidbodyType.Dynamic } && !body.J.IsActive)
+            {
+                body.J.SetActivationState(true);
+            }
+        }
+    }
+
     private void ApplyAccumulatedForces(float h, bool includeImpulses)
     {
         for (int i = 0; i < writeBackOrder.Count; i++)

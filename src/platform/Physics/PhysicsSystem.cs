@@ -12,14 +12,18 @@ namespace RidgeHaul.Platform.Physics;
 
 /// <summary>
 /// The physics of one game world, on Jitter2. Each game physics step (0.02 s of scaled time)
-/// runs <see cref="InternalSteps"/> Jitter2 steps, single-threaded and in Jitter2's deterministic
+/// is one Jitter2 step of <see cref="InternalSteps"/> substeps, single-threaded and in Jitter2's deterministic
 /// solve mode, so the same scene and inputs give the same results. Around them it moves bodies
 /// that code moved, writes the bodies' poses back to the transforms, and raises collision and
 /// trigger callbacks. Everything runs on the main thread.
 /// </summary>
 public sealed partial class PhysicsSystem : WorldSystem
 {
-    /// <summary>Jitter2 steps per game physics step; its documentation advises steps of at most 1/60 s.</summary>
+    /// <summary>
+    /// Solver substeps per game physics step; Jitter2's documentation advises steps of at most
+    /// 1/60 s. Collision detection runs once per game step, the solver and the wheel and character
+    /// forces once per substep.
+    /// </summary>
     public const int InternalSteps = 2;
 
     public const float InternalStepSeconds = WorldClock.FixedStep / InternalSteps;
@@ -38,6 +42,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     private JWorld jworld = null!;
     private int nextId = 1;
     private bool pending;
+    private int substepIndex;
     private bool anyLayerIgnored;
 
     /// <summary>The Jitter2 world, for diagnostics and debug drawing.</summary>
@@ -62,7 +67,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jworld = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 1,
+            SubstepCount = InternalSteps,
             SolverIterations = (8, 4),
 
             // Continuous collision only for pairs closing faster than 3 m/s: cargo riding on a
@@ -72,6 +77,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             BroadPhaseFilter = new PairFilter(this),
         };
         jworld.DynamicTree.Filter = TreeFilter;
+        jworld.PreSubStep += OnSubstep;
 
         // Jitter2 by default re-inserts a few leaves from the root in every step to improve the
         // tree over time. Here the tree is almost all static ground, built once when a level loads,

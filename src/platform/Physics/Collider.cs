@@ -183,16 +183,18 @@ internal static class ColliderShapeOwner
 }
 
 /// <summary>A convex shape placed in its body's frame, remembering its collider.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape, IGridStamped
 {
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation) => Owner = owner;
 
     public Collider Owner { get; }
+
+    public int GridStamp { get; set; }
 }
 
 /// <summary>One triangle of a mesh collider. Kept a <see cref="TriangleShape"/> so that Jitter2's edge filter smooths contacts on inner edges.</summary>
-internal sealed class ColliderTriangle : TriangleShape, IColliderShape
+internal sealed class ColliderTriangle : TriangleShape, IColliderShape, IGridStamped
 {
     /// <summary>Tolerance on the barycentric coordinates, so that a ray exactly on a shared edge hits one of the two triangles.</summary>
     private const float EdgeTolerance = 1e-4f;
@@ -201,6 +203,8 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
         : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    public int GridStamp { get; set; }
 
     /// <summary>
     /// One-sided ray test (Moller-Trumbore) that counts the edges as inside. Jitter2's own test

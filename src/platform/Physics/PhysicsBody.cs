@@ -63,6 +63,18 @@ internal sealed class PhysicsBody
 
     public bool IsStaticWorld => Rigidbody is null;
 
+    /// <summary>The static grid's cells holding this body's shapes (static world bodies only).</summary>
+    public List<long>? GridCells { get; set; }
+
+    /// <summary>Whether one of its shapes is too large for cells and sits in the grid's always-tested list.</summary>
+    public bool InOversizedList { get; set; }
+
+    /// <summary>The packed grid of its own, for a large static body.</summary>
+    public BodyGrid? LargeGrid { get; set; }
+
+    /// <summary>How many of its shapes the static grid holds.</summary>
+    public int GridShapeCount { get; set; }
+
     public RigidbodyType Type => Rigidbody?.BodyType ?? RigidbodyType.Static;
 
     /// <summary>The body's pose for a given object pose.</summary>

@@ -29,7 +29,6 @@ public sealed partial class PhysicsSystem
     private readonly List<TriggerPair> triggerEnters = new();
     private readonly List<TriggerPair> triggerStays = new();
     private readonly List<TriggerPair> triggerExits = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Component> handlerScratch = new();
 
     private enum TriggerEventKind
@@ -168,17 +167,32 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                candidates.Clear();
-                jworld.DynamicTree.Query(candidates, box);
-                foreach (IDynamicTreeProxy proxy in candidates)
+                // A zone carried by a moving body: the other bodies with rigidbodies directly, the
+                // static world through the grid's cells under the zone.
+                for (int i = 0; i < writeBackOrder.Count; i++)
                 {
-                    if (ColliderShapeOwner.Of(proxy) is not { IsTrigger: false } other || other.Body is not { } ob || ob == tb)
+                    PhysicsBody ob = writeBackOrder[i];
+                    if (ob == tb)
                     {
                         continue;
                     }
 
-                    TestTriggerOverlap(trigger, tb, shape, box, other, ob, (RigidBodyShape)proxy);
+                    for (int c = 0; c < ob.Colliders.Count; c++)
+                    {
+                        Collider other = ob.Colliders[c];
+                        if (other.IsTrigger)
+                        {
+                            continue;
+                        }
+
+                        for (int k = 0; k < other.Shapes.Count; k++)
+                        {
+                            TestTriggerOverlap(trigger, tb, shape, box, other, ob, other.Shapes[k]);
+                        }
+                    }
                 }
+
+                TestMovingTriggerAgainstStatic(trigger, tb, shape, box);
             }
         }
 

@@ -71,7 +71,12 @@ public sealed partial class PhysicsSystem
         queryMask = layerMask;
         queryIgnore = ignore;
         queryTriggers = hitTriggers;
-        bool found = jworld.DynamicTree.RayCast(origin, ray, 1f, rayFilter, null, out IDynamicTreeProxy? proxy, out normal, out lambda);
+        // Short rays (wheels, feet) look up the static grid and the moving bodies; long ones and
+        // rays that may stop at triggers walk Jitter2's tree.
+        IDynamicTreeProxy? proxy;
+        bool found = !hitTriggers && UseStaticGrid && TryGridRaycast(origin, ray, out proxy, out normal, out lambda)
+            ? proxy is not null
+            : jworld.DynamicTree.RayCast(origin, ray, 1f, rayFilter, null, out proxy, out normal, out lambda);
         queryIgnore = null;
         collider = found && proxy is IColliderShape cs ? cs.Owner : null;
         return collider is not null;

@@ -87,6 +87,10 @@ public sealed partial class PhysicsSystem
                 (JVector p, JQuaternion q) = body.BodyPoseOf(t.Position, PhysicsMath.WorldRotation(t));
                 j.Position = p;
                 j.Orientation = q;
+                if (body.IsStaticWorld)
+                {
+                    staticGrid.Place(body);
+                }
             }
 
             if (body.Type == RigidbodyType.Dynamic)

@@ -39,6 +39,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<Rigidbody> scratchRigidbodies = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly uint[] layerCollisions = new uint[32];
+    private readonly StaticShapeGrid staticGrid = new();
     private JWorld jworld = null!;
     private int nextId = 1;
     private bool pending;
@@ -364,6 +365,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         body.Removed = true;
+        staticGrid.Remove(body);
         body.Rigidbody?.RememberVelocities(body.J.Velocity, body.J.AngularVelocity);
         foreach (Collider c in body.Colliders)
         {
@@ -560,6 +562,11 @@ public sealed partial class PhysicsSystem : WorldSystem
         if (body.Rigidbody is { } owner)
         {
             SetMass(body, owner.Mass);
+        }
+
+        if (body.IsStaticWorld)
+        {
+            staticGrid.Place(body);
         }
 
         body.SyncedVersion = t.Version;

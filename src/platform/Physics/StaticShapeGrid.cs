@@ -1,0 +1,381 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace RidgeHaul.Platform.Physics;
+
+/// <summary>
+/// The solid shapes of the static world (colliders without a rigidbody, triggers left out),
+/// bucketed by a grid of square cells over the ground plane (x, z). Short queries that run every
+/// step — the wheels' rays, zones riding on vehicles — look up the few cells they cover instead of
+/// walking Jitter2's tree, which holds every triangle of the ground (tens of thousands in a level)
+/// and costs several microseconds a query. The grid follows the static bodies as they are built,
+/// moved and removed; each body remembers the cells it was put in.
+/// </summary>
+internal sealed class StaticShapeGrid
+{
+    /// <summary>Cell edge in metres: a wheel's ray falls in one or two cells, each holding a few dozen ground triangles.</summary>
+    public const float CellSize = 2f;
+
+    /// <summary>A shape whose footprint covers more cells than this (a ground slab, a huge plane) is kept in one list every query tests.</summary>
+    internal const int MaxCellsPerShape = 1024;
+
+    /// <summary>A body with at least this many solid shapes (a ground or road mesh) gets a packed grid of its own, built in one pass.</summary>
+    private const int LargeBodyShapes = 512;
+
+    /// <summary>Boxes are grown by this much (metres) before they are bucketed and tested, so that rounding never drops a shape a ray touches.</summary>
+    private const float Slack = 1e-3f;
+
+    private readonly Dictionary<long, List<RigidBodyShape>> cells = new();
+    private readonly List<RigidBodyShape> oversized = new();
+    private readonly Stack<List<RigidBodyShape>> spareLists = new();
+    private readonly List<BodyGrid> large = new();
+    private int stamp;
+
+    /// <summary>Static shapes in the grid, for diagnostics.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Puts the body's solid shapes (taken from its colliders) in the cells under them, after taking out what it held before.</summary>
+    public void Place(PhysicsBody body)
+    {
+        Remove(body);
+        int solid = 0;
+        foreach (Collider c in body.Colliders)
+        {
+            solid += c.IsTrigger ? 0 : c.Shapes.Count;
+        }
+
+        if (solid >= LargeBodyShapes)
+        {
+            var grid = new BodyGrid(body);
+            large.Add(grid);
+            body.LargeGrid = grid;
+            Count += grid.Count;
+            return;
+        }
+
+        foreach (Collider c in body.Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (RigidBodyShape shape in c.Shapes)
+            {
+                Add(body, shape);
+            }
+        }
+    }
+
+    /// <summary>Takes the body's shapes out of every cell it was put in.</summary>
+    public void Remove(PhysicsBody body)
+    {
+        if (body.LargeGrid is { } own)
+        {
+            large.Remove(own);
+            Count -= own.Count;
+            body.LargeGrid = null;
+        }
+
+        if (body.GridCells is { } keys)
+        {
+            foreach (long key in keys)
+            {
+                if (cells.TryGetValue(key, out List<RigidBodyShape>? list))
+                {
+                    RemoveShapesOf(body, list);
+                    if (list.Count == 0)
+                    {
+                        cells.Remove(key);
+                        spareLists.Push(list);
+                    }
+                }
+            }
+
+            keys.Clear();
+        }
+
+        if (body.InOversizedList)
+        {
+            RemoveShapesOf(body, oversized);
+            body.InOversizedList = false;
+        }
+
+        Count -= body.GridShapeCount;
+        body.GridShapeCount = 0;
+    }
+
+    /// <summary>Drops the body's shapes from one list, keeping the others in order.</summary>
+    private static void RemoveShapesOf(PhysicsBody body, List<RigidBodyShape> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].RigidBody != body.J)
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each static shape whose bounds overlap the box's
+    /// footprint and its height range. Shapes in several cells are visited once.
+    /// </summary>
+    public void Query<TVisitor>(in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    {
+        stamp++;
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            Offer(oversized[i], box, ref visit);
+        }
+
+        for (int i = 0; i < large.Count; i++)
+        {
+            large[i].Query(this, box, ref visit);
+        }
+
+        (int x0, int z0, int x1, int z1) = CellRange(box);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!cells.TryGetValue(Key(x, z), out List<RigidBodyShape>? list))
+                {
+                    continue;
+                }
+
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Offer(list[i], box, ref visit);
+                }
+            }
+        }
+    }
+
+    /// <summary>How many cells a box's footprint covers (queries over more than a few go to Jitter2's tree instead).</summary>
+    public static long CellsCovered(in JBoundingBox box)
+    {
+        (int x0, int z0, int x1, int z1) = CellRange(box);
+        return ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+    }
+
+    internal void Offer<TVisitor>(RigidBodyShape shape, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    {
+        // A shape that spans cells is met once per cell: the stamp lets only the first through.
+        if (shape is not IGridStamped stamped || stamped.GridStamp == stamp)
+        {
+            return;
+        }
+
+        stamped.GridStamp = stamp;
+        JBoundingBox b = shape.WorldBoundingBox;
+        if (b.Max.X + Slack < box.Min.X || b.Min.X - Slack > box.Max.X
+            || b.Max.Y + Slack < box.Min.Y || b.Min.Y - Slack > box.Max.Y
+            || b.Max.Z + Slack < box.Min.Z || b.Min.Z - Slack > box.Max.Z)
+        {
+            return;
+        }
+
+        visit.Visit(shape);
+    }
+
+    private void Add(PhysicsBody body, RigidBodyShape shape)
+    {
+        if (shape is not IGridStamped)
+        {
+            return;
+        }
+
+        JBoundingBox box = shape.WorldBoundingBox;
+        Count++;
+        body.GridShapeCount++;
+        if (!IsFinite(box) || CellsCovered(box) > MaxCellsPerShape)
+        {
+            oversized.Add(shape);
+            body.InOversizedList = true;
+            return;
+        }
+
+        (int x0, int z0, int x1, int z1) = CellRange(box);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out List<RigidBodyShape>? list))
+                {
+                    list = spareLists.Count > 0 ? spareLists.Pop() : new List<RigidBodyShape>(8);
+                    cells[key] = list;
+                }
+
+                // A body's shapes go in together, so in each cell they sit at the end of the list:
+                // the cell is new to the body exactly when the list's last shape is another body's.
+                if (list.Count == 0 || list[^1].RigidBody != body.J)
+                {
+                    (body.GridCells ??= new List<long>()).Add(key);
+                }
+
+                list.Add(shape);
+            }
+        }
+    }
+
+    internal static bool IsFinite(in JBoundingBox box) =>
+        float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Z) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Z);
+
+    internal static (int X0, int Z0, int X1, int Z1) CellRange(in JBoundingBox box) =>
+        (Cell(box.Min.X - Slack), Cell(box.Min.Z - Slack), Cell(box.Max.X + Slack), Cell(box.Max.Z + Slack));
+
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
+
+/// <summary>
+/// The cells of one large static body (the ground, a road) packed into flat arrays over its own
+/// footprint: a count per cell, then every shape listed cell by cell. Built in two passes over the
+/// shapes with no per-cell objects, so a ground of tens of thousands of triangles takes a few
+/// milliseconds; rebuilt whole if the body moves (grounds do not).
+/// </summary>
+internal sealed class BodyGrid
+{
+    private const long MaxCells = 1L << 24;
+
+    private readonly int x0;
+    private readonly int z0;
+    private readonly int width;
+    private readonly int depth;
+    private readonly int[] starts;
+    private readonly RigidBodyShape[] entries;
+    private readonly List<RigidBodyShape> oversized = new();
+
+    public BodyGrid(PhysicsBody body)
+    {
+        var shapes = new List<RigidBodyShape>();
+        foreach (Collider c in body.Colliders)
+        {
+            if (!c.IsTrigger)
+            {
+                shapes.AddRange(c.Shapes);
+            }
+        }
+
+        Count = shapes.Count;
+        var ranges = new (int X0, int Z0, int X1, int Z1)[shapes.Count];
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            JBoundingBox box = shapes[i].WorldBoundingBox;
+            if (!StaticShapeGrid.IsFinite(box) || StaticShapeGrid.CellsCovered(box) > StaticShapeGrid.MaxCellsPerShape)
+            {
+                oversized.Add(shapes[i]);
+                ranges[i] = (1, 1, 0, 0);
+                continue;
+            }
+
+            ranges[i] = StaticShapeGrid.CellRange(box);
+            minX = Math.Min(minX, ranges[i].X0);
+            minZ = Math.Min(minZ, ranges[i].Z0);
+            maxX = Math.Max(maxX, ranges[i].X1);
+            maxZ = Math.Max(maxZ, ranges[i].Z1);
+        }
+
+        // A footprint too wide for a table (over 8 km on a side) keeps its shapes in the tested-always list.
+        if (minX <= maxX && ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCells)
+        {
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                if (ranges[i].X0 <= ranges[i].X1)
+                {
+                    oversized.Add(shapes[i]);
+                }
+            }
+
+            minX = int.MaxValue;
+        }
+
+        if (minX > maxX)
+        {
+            (x0, z0, width, depth) = (0, 0, 0, 0);
+            starts = [0];
+            entries = [];
+            return;
+        }
+
+        (x0, z0, width, depth) = (minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
+        starts = new int[(width * depth) + 1];
+        foreach ((int X0, int Z0, int X1, int Z1) r in ranges)
+        {
+            for (int x = r.X0; x <= r.X1; x++)
+            {
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    starts[Index(x, z) + 1]++;
+                }
+            }
+        }
+
+        for (int i = 1; i < starts.Length; i++)
+        {
+            starts[i] += starts[i - 1];
+        }
+
+        entries = new RigidBodyShape[starts[^1]];
+        int[] fill = starts[..^1];
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            (int X0, int Z0, int X1, int Z1) r = ranges[i];
+            for (int x = r.X0; x <= r.X1; x++)
+            {
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    entries[fill[Index(x, z)]++] = shapes[i];
+                }
+            }
+        }
+    }
+
+    public int Count { get; }
+
+    public void Query<TVisitor>(StaticShapeGrid grid, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    {
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            grid.Offer(oversized[i], box, ref visit);
+        }
+
+        (int qx0, int qz0, int qx1, int qz1) = StaticShapeGrid.CellRange(box);
+        qx0 = Math.Max(qx0, x0);
+        qz0 = Math.Max(qz0, z0);
+        qx1 = Math.Min(qx1, x0 + width - 1);
+        qz1 = Math.Min(qz1, z0 + depth - 1);
+        for (int x = qx0; x <= qx1; x++)
+        {
+            for (int z = qz0; z <= qz1; z++)
+            {
+                int cell = Index(x, z);
+                for (int e = starts[cell]; e < starts[cell + 1]; e++)
+                {
+                    grid.Offer(entries[e], box, ref visit);
+                }
+            }
+        }
+    }
+
+    private int Index(int x, int z) => ((x - x0) * depth) + (z - z0);
+}
+
+/// <summary>What a grid query does with each shape it finds (a struct, so the query loop is not a delegate call per shape).</summary>
+internal interface IShapeVisitor
+{
+    void Visit(RigidBodyShape shape);
+}
+
+/// <summary>A shape kind the static grid can hold: it carries the query stamp that keeps a shape met in two cells from being visited twice.</summary>
+internal interface IGridStamped
+{
+    int GridStamp { get; set; }
+}

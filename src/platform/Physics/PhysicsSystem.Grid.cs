@@ -158,6 +158,8 @@ public sealed partial class PhysicsSystem
 
         public float Lambda { get; private set; }
 
+        public readonly bool Wants(PhysicsBody body) => true;
+
         public void Visit(RigidBodyShape shape) => Test(shape, 0f);
 
         public void Test(RigidBodyShape shape, float grow)
@@ -192,6 +194,8 @@ public sealed partial class PhysicsSystem
             this.shape = shape;
             this.box = box;
         }
+
+        public bool Wants(PhysicsBody body) => body != tb && !system.overlapNow.ContainsKey(PairKey(trigger.Id, body.Id));
 
         public void Visit(RigidBodyShape other)
         {

@@ -134,7 +134,10 @@ internal sealed class StaticShapeGrid
 
         for (int i = 0; i < large.Count; i++)
         {
-            large[i].Query(this, box, ref visit);
+            if (visit.Wants(large[i].Body))
+            {
+                large[i].Query(box, ref visit);
+            }
         }
 
         (int x0, int z0, int x1, int z1) = CellRange(box);
@@ -171,16 +174,16 @@ internal sealed class StaticShapeGrid
         }
 
         stamped.GridStamp = stamp;
-        JBoundingBox b = shape.WorldBoundingBox;
-        if (b.Max.X + Slack < box.Min.X || b.Min.X - Slack > box.Max.X
-            || b.Max.Y + Slack < box.Min.Y || b.Min.Y - Slack > box.Max.Y
-            || b.Max.Z + Slack < box.Min.Z || b.Min.Z - Slack > box.Max.Z)
+        if (Overlaps(shape.WorldBoundingBox, box))
         {
-            return;
+            visit.Visit(shape);
         }
-
-        visit.Visit(shape);
     }
+
+    internal static bool Overlaps(in JBoundingBox b, in JBoundingBox box) =>
+        !(b.Max.X + Slack < box.Min.X || b.Min.X - Slack > box.Max.X
+            || b.Max.Y + Slack < box.Min.Y || b.Min.Y - Slack > box.Max.Y
+            || b.Max.Z + Slack < box.Min.Z || b.Min.Z - Slack > box.Max.Z);
 
     private void Add(PhysicsBody body, RigidBodyShape shape)
     {
@@ -244,34 +247,49 @@ internal sealed class BodyGrid
 {
     private const long MaxCells = 1L << 24;
 
+    /// <summary>
+    /// A cell entry here is one number, so even the large far-off triangles of a ground (64 m and
+    /// more on a side) are listed in their cells rather than tested by every query.
+    /// </summary>
+    private const int MaxCellsPerShape = 1 << 14;
+
     private readonly int x0;
     private readonly int z0;
     private readonly int width;
     private readonly int depth;
     private readonly int[] starts;
-    private readonly RigidBodyShape[] entries;
-    private readonly List<RigidBodyShape> oversized = new();
+    private readonly int[] entries;
+    private readonly RigidBodyShape[] shapes;
+    private readonly int[] stamps;
+    private readonly List<int> oversized = new();
+    private readonly JBoundingBox bounds;
+    private int stamp;
 
     public BodyGrid(PhysicsBody body)
     {
-        var shapes = new List<RigidBodyShape>();
+        Body = body;
+        var list = new List<RigidBodyShape>();
         foreach (Collider c in body.Colliders)
         {
             if (!c.IsTrigger)
             {
-                shapes.AddRange(c.Shapes);
+                list.AddRange(c.Shapes);
             }
         }
 
-        Count = shapes.Count;
-        var ranges = new (int X0, int Z0, int X1, int Z1)[shapes.Count];
+        shapes = list.ToArray();
+        stamps = new int[shapes.Length];
+        Count = shapes.Length;
+        bounds = shapes.Length > 0 ? shapes[0].WorldBoundingBox : default;
+        var ranges = new (int X0, int Z0, int X1, int Z1)[shapes.Length];
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < shapes.Length; i++)
         {
             JBoundingBox box = shapes[i].WorldBoundingBox;
-            if (!StaticShapeGrid.IsFinite(box) || StaticShapeGrid.CellsCovered(box) > StaticShapeGrid.MaxCellsPerShape)
+            bounds = JBoundingBox.CreateMerged(bounds, box);
+            if (!StaticShapeGrid.IsFinite(box) || StaticShapeGrid.CellsCovered(box) > MaxCellsPerShape)
             {
-                oversized.Add(shapes[i]);
+                oversized.Add(i);
                 ranges[i] = (1, 1, 0, 0);
                 continue;
             }
@@ -286,11 +304,11 @@ internal sealed class BodyGrid
         // A footprint too wide for a table (over 8 km on a side) keeps its shapes in the tested-always list.
         if (minX <= maxX && ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCells)
         {
-            for (int i = 0; i < shapes.Count; i++)
+            for (int i = 0; i < shapes.Length; i++)
             {
                 if (ranges[i].X0 <= ranges[i].X1)
                 {
-                    oversized.Add(shapes[i]);
+                    oversized.Add(i);
                 }
             }
 
@@ -323,16 +341,16 @@ internal sealed class BodyGrid
             starts[i] += starts[i - 1];
         }
 
-        entries = new RigidBodyShape[starts[^1]];
+        entries = new int[starts[^1]];
         int[] fill = starts[..^1];
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < shapes.Length; i++)
         {
             (int X0, int Z0, int X1, int Z1) r = ranges[i];
             for (int x = r.X0; x <= r.X1; x++)
             {
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
-                    entries[fill[Index(x, z)]++] = shapes[i];
+                    entries[fill[Index(x, z)]++] = i;
                 }
             }
         }
@@ -340,11 +358,21 @@ internal sealed class BodyGrid
 
     public int Count { get; }
 
-    public void Query<TVisitor>(StaticShapeGrid grid, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    /// <summary>The body whose shapes these are.</summary>
+    public PhysicsBody Body { get; }
+
+    /// <summary>Offers each shape under the box once, with the same bounds test as the shared cells.</summary>
+    public void Query<TVisitor>(in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
     {
+        if (!StaticShapeGrid.Overlaps(bounds, box))
+        {
+            return;
+        }
+
+        stamp++;
         for (int i = 0; i < oversized.Count; i++)
         {
-            grid.Offer(oversized[i], box, ref visit);
+            Offer(oversized[i], box, ref visit);
         }
 
         (int qx0, int qz0, int qx1, int qz1) = StaticShapeGrid.CellRange(box);
@@ -359,9 +387,24 @@ internal sealed class BodyGrid
                 int cell = Index(x, z);
                 for (int e = starts[cell]; e < starts[cell + 1]; e++)
                 {
-                    grid.Offer(entries[e], box, ref visit);
+                    Offer(entries[e], box, ref visit);
                 }
             }
+        }
+    }
+
+    private void Offer<TVisitor>(int index, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    {
+        if (stamps[index] == stamp)
+        {
+            return;
+        }
+
+        stamps[index] = stamp;
+        RigidBodyShape shape = shapes[index];
+        if (StaticShapeGrid.Overlaps(shape.WorldBoundingBox, box))
+        {
+            visit.Visit(shape);
         }
     }
 
@@ -371,6 +414,9 @@ internal sealed class BodyGrid
 /// <summary>What a grid query does with each shape it finds (a struct, so the query loop is not a delegate call per shape).</summary>
 internal interface IShapeVisitor
 {
+    /// <summary>Whether any shape of this large body can still matter (a zone already inside a ground need not look at its other triangles).</summary>
+    bool Wants(PhysicsBody body);
+
     void Visit(RigidBodyShape shape);
 }
 

@@ -231,7 +231,8 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        if (NarrowPhase.Overlap(shape, otherShape, tb.J.Orientation, ob.J.Orientation, tb.J.Position, ob.J.Position))
+        bool overlap = BoxTriangleOverlap.Test(shape, tb.J, otherShape, ob.J, out bool handled);
+        if (handled ? overlap : NarrowPhase.Overlap(shape, otherShape, tb.J.Orientation, ob.J.Orientation, tb.J.Position, ob.J.Position))
         {
             overlapNow[key] = new TriggerPair(trigger, other, ob);
         }

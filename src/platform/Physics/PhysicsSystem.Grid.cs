@@ -160,7 +160,11 @@ public sealed partial class PhysicsSystem
 
         public readonly bool Wants(PhysicsBody body) => true;
 
-        public void Visit(RigidBodyShape shape) => Test(shape, 0f);
+        public bool Visit(RigidBodyShape shape)
+        {
+            Test(shape, 0f);
+            return true;
+        }
 
         public void Test(RigidBodyShape shape, float grow)
         {
@@ -197,12 +201,16 @@ public sealed partial class PhysicsSystem
 
         public bool Wants(PhysicsBody body) => body != tb && !system.overlapNow.ContainsKey(PairKey(trigger.Id, body.Id));
 
-        public void Visit(RigidBodyShape other)
+        public bool Visit(RigidBodyShape other)
         {
-            if (ColliderShapeOwner.Of(other) is { IsTrigger: false } collider && collider.Body is { } ob && ob != tb)
+            if (ColliderShapeOwner.Of(other) is not { IsTrigger: false } collider || collider.Body is not { } ob || ob == tb)
             {
-                system.TestTriggerOverlap(trigger, tb, shape, box, collider, ob, other);
+                return true;
             }
+
+            // Once the zone holds the body, its other shapes cannot add anything.
+            system.TestTriggerOverlap(trigger, tb, shape, box, collider, ob, other);
+            return !system.overlapNow.ContainsKey(PairKey(trigger.Id, ob.Id));
         }
     }
 }

@@ -176,7 +176,7 @@ internal sealed class StaticShapeGrid
         stamped.GridStamp = stamp;
         if (Overlaps(shape.WorldBoundingBox, box))
         {
-            visit.Visit(shape);
+            _ = visit.Visit(shape);
         }
     }
 
@@ -372,7 +372,10 @@ internal sealed class BodyGrid
         stamp++;
         for (int i = 0; i < oversized.Count; i++)
         {
-            Offer(oversized[i], box, ref visit);
+            if (!Offer(oversized[i], box, ref visit))
+            {
+                return;
+            }
         }
 
         (int qx0, int qz0, int qx1, int qz1) = StaticShapeGrid.CellRange(box);
@@ -387,25 +390,26 @@ internal sealed class BodyGrid
                 int cell = Index(x, z);
                 for (int e = starts[cell]; e < starts[cell + 1]; e++)
                 {
-                    Offer(entries[e], box, ref visit);
+                    if (!Offer(entries[e], box, ref visit))
+                    {
+                        return;
+                    }
                 }
             }
         }
     }
 
-    private void Offer<TVisitor>(int index, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
+    /// <summary>Offers one shape; false when the visitor is done with this body.</summary>
+    private bool Offer<TVisitor>(int index, in JBoundingBox box, ref TVisitor visit) where TVisitor : struct, IShapeVisitor
     {
         if (stamps[index] == stamp)
         {
-            return;
+            return true;
         }
 
         stamps[index] = stamp;
         RigidBodyShape shape = shapes[index];
-        if (StaticShapeGrid.Overlaps(shape.WorldBoundingBox, box))
-        {
-            visit.Visit(shape);
-        }
+        return !StaticShapeGrid.Overlaps(shape.WorldBoundingBox, box) || visit.Visit(shape);
     }
 
     private int Index(int x, int z) => ((x - x0) * depth) + (z - z0);
@@ -417,7 +421,8 @@ internal interface IShapeVisitor
     /// <summary>Whether any shape of this large body can still matter (a zone already inside a ground need not look at its other triangles).</summary>
     bool Wants(PhysicsBody body);
 
-    void Visit(RigidBodyShape shape);
+    /// <summary>Handles one shape; false when nothing more of this shape's body matters to the query.</summary>
+    bool Visit(RigidBodyShape shape);
 }
 
 /// <summary>A shape kind the static grid can hold: it carries the query stamp that keeps a shape met in two cells from being visited twice.</summary>

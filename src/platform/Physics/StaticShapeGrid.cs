@@ -25,7 +25,17 @@ internal sealed class StaticShapeGrid
     /// <summary>Boxes are grown by this much (metres) before they are bucketed and tested, so that rounding never drops a shape a ray touches.</summary>
     private const float Slack = 1e-3f;
 
-    private readonly Dictionary<long, List<RigidBodyShape>> cells = new();
+    /// <summary>Most cells the table may span (8 km on a side); a shape beyond goes to the tested-always list.</summary>
+    private const long MaxTableCells = 1L << 24;
+
+    // The cells of the small static bodies: a table over the footprint they have covered so far,
+    // grown as bodies land outside it (cells are found by index, not hashed: a zone's query looks
+    // up dozens of them every step).
+    private List<RigidBodyShape>?[] table = [];
+    private int tableX;
+    private int tableZ;
+    private int tableWidth;
+    private int tableDepth;
     private readonly List<RigidBodyShape> oversized = new();
     private readonly Stack<List<RigidBodyShape>> spareLists = new();
     private readonly List<BodyGrid> large = new();
@@ -81,12 +91,13 @@ internal sealed class StaticShapeGrid
         {
             foreach (long key in keys)
             {
-                if (cells.TryGetValue(key, out List<RigidBodyShape>? list))
+                int index = IndexOf((int)(key >> 32), (int)key);
+                if (index >= 0 && table[index] is { } list)
                 {
                     RemoveShapesOf(body, list);
                     if (list.Count == 0)
                     {
-                        cells.Remove(key);
+                        table[index] = null;
                         spareLists.Push(list);
                     }
                 }
@@ -141,11 +152,16 @@ internal sealed class StaticShapeGrid
         }
 
         (int x0, int z0, int x1, int z1) = CellRange(box);
+        x0 = Math.Max(x0, tableX);
+        z0 = Math.Max(z0, tableZ);
+        x1 = Math.Min(x1, tableX + tableWidth - 1);
+        z1 = Math.Min(z1, tableZ + tableDepth - 1);
         for (int x = x0; x <= x1; x++)
         {
+            int row = (x - tableX) * tableDepth;
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out List<RigidBodyShape>? list))
+                if (table[row + (z - tableZ)] is not { } list)
                 {
                     continue;
                 }
@@ -156,6 +172,50 @@ internal sealed class StaticShapeGrid
                 }
             }
         }
+    }
+
+    private int IndexOf(int x, int z)
+    {
+        int i = x - tableX;
+        int j = z - tableZ;
+        return (uint)i < (uint)tableWidth && (uint)j < (uint)tableDepth ? (i * tableDepth) + j : -1;
+    }
+
+    /// <summary>Grows the table to cover the cells (by half again on each side that grows, so a level's bodies grow it a few times at most); false if it would get too large.</summary>
+    private bool Cover((int X0, int Z0, int X1, int Z1) range)
+    {
+        (int x0, int z0, int x1, int z1) = range;
+        if (tableWidth > 0 && x0 >= tableX && z0 >= tableZ && x1 < tableX + tableWidth && z1 < tableZ + tableDepth)
+        {
+            return true;
+        }
+
+        long nx0 = x0, nz0 = z0, nx1 = x1, nz1 = z1;
+        if (tableWidth > 0)
+        {
+            long growX = Math.Max(8, tableWidth / 2);
+            long growZ = Math.Max(8, tableDepth / 2);
+            nx0 = x0 < tableX ? Math.Min(x0, tableX - growX) : tableX;
+            nz0 = z0 < tableZ ? Math.Min(z0, tableZ - growZ) : tableZ;
+            nx1 = x1 >= tableX + tableWidth ? Math.Max(x1, tableX + tableWidth - 1 + growX) : tableX + tableWidth - 1;
+            nz1 = z1 >= tableZ + tableDepth ? Math.Max(z1, tableZ + tableDepth - 1 + growZ) : tableZ + tableDepth - 1;
+        }
+
+        long width = nx1 - nx0 + 1;
+        long depth = nz1 - nz0 + 1;
+        if (width * depth > MaxTableCells)
+        {
+            return false;
+        }
+
+        var grown = new List<RigidBodyShape>?[width * depth];
+        for (int i = 0; i < tableWidth; i++)
+        {
+            Array.Copy(table, i * tableDepth, grown, ((tableX + i - nx0) * depth) + (tableZ - nz0), tableDepth);
+        }
+
+        (table, tableX, tableZ, tableWidth, tableDepth) = (grown, (int)nx0, (int)nz0, (int)width, (int)depth);
+        return true;
     }
 
     /// <summary>How many cells a box's footprint covers (queries over more than a few go to Jitter2's tree instead).</summary>
@@ -195,7 +255,7 @@ internal sealed class StaticShapeGrid
         JBoundingBox box = shape.WorldBoundingBox;
         Count++;
         body.GridShapeCount++;
-        if (!IsFinite(box) || CellsCovered(box) > MaxCellsPerShape)
+        if (!IsFinite(box) || CellsCovered(box) > MaxCellsPerShape || !Cover(CellRange(box)))
         {
             oversized.Add(shape);
             body.InOversizedList = true;
@@ -208,10 +268,11 @@ internal sealed class StaticShapeGrid
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z);
-                if (!cells.TryGetValue(key, out List<RigidBodyShape>? list))
+                int index = IndexOf(x, z);
+                if (table[index] is not { } list)
                 {
                     list = spareLists.Count > 0 ? spareLists.Pop() : new List<RigidBodyShape>(8);
-                    cells[key] = list;
+                    table[index] = list;
                 }
 
                 // A body's shapes go in together, so in each cell they sit at the end of the list:

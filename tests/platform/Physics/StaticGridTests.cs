@@ -42,6 +42,14 @@ public sealed class StaticGridTests : IDisposable
         StaticBox("Kerb", new Vector3(-2f, 0.1f, -1f), new Vector3(3f, 0.2f, 0.3f), yaw: 45f);
         world.RunFrames(2);
         AssertAgree(random, "after the post came back, the roof went and a kerb appeared");
+
+        // Far from everything else: the grid's table grows to take it in.
+        StaticBox("Far", new Vector3(900f, 1f, -700f), new Vector3(2f, 2f, 2f), yaw: 0f);
+        world.RunFrames(1);
+        Assert.True(physics.Raycast(new Vector3(900.5f, 4f, -700.5f), -Vector3.UnitY, 5f, out RaycastHit far));
+        Assert.Equal("Far", far.GameObject.Name);
+        Assert.InRange(far.Distance, 1.999f, 2.001f);
+        AssertAgree(random, "after a box far away was added");
     }
 
     /// <summary>Fires the same rays through the grid and through the tree and compares the hits.</summary>

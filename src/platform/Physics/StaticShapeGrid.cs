@@ -290,10 +290,10 @@ internal sealed class StaticShapeGrid
     internal static bool IsFinite(in JBoundingBox box) =>
         float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Z) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Z);
 
-    internal static (int X0, int Z0, int X1, int Z1) CellRange(in JBoundingBox box) =>
-        (Cell(box.Min.X - Slack), Cell(box.Min.Z - Slack), Cell(box.Max.X + Slack), Cell(box.Max.Z + Slack));
+    internal static (int X0, int Z0, int X1, int Z1) CellRange(in JBoundingBox box, float cellSize = CellSize) =>
+        (Cell(box.Min.X - Slack, cellSize), Cell(box.Min.Z - Slack, cellSize), Cell(box.Max.X + Slack, cellSize), Cell(box.Max.Z + Slack, cellSize));
 
-    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
+    private static int Cell(float v, float cellSize) => (int)Math.Clamp(MathF.Floor(v / cellSize), -1_000_000f, 1_000_000f);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }
@@ -312,7 +312,10 @@ internal sealed class BodyGrid
     /// A cell entry here is one number, so even the large far-off triangles of a ground (64 m and
     /// more on a side) are listed in their cells rather than tested by every query.
     /// </summary>
-    private const int MaxCellsPerShape = 1 << 14;
+    private const int MaxCellsPerShape = 1 << 16;
+
+    /// <summary>Cell edge in metres: half the shared grid's, for grounds are dense (0.25 m triangles round potholes) and every wheel ray looks at one or two cells.</summary>
+    private const float CellSize = 1f;
 
     private readonly int x0;
     private readonly int z0;
@@ -348,14 +351,14 @@ internal sealed class BodyGrid
         {
             JBoundingBox box = shapes[i].WorldBoundingBox;
             bounds = JBoundingBox.CreateMerged(bounds, box);
-            if (!StaticShapeGrid.IsFinite(box) || StaticShapeGrid.CellsCovered(box) > MaxCellsPerShape)
+            ranges[i] = StaticShapeGrid.CellRange(box, CellSize);
+            if (!StaticShapeGrid.IsFinite(box) || ((long)ranges[i].X1 - ranges[i].X0 + 1) * ((long)ranges[i].Z1 - ranges[i].Z0 + 1) > MaxCellsPerShape)
             {
                 oversized.Add(i);
                 ranges[i] = (1, 1, 0, 0);
                 continue;
             }
 
-            ranges[i] = StaticShapeGrid.CellRange(box);
             minX = Math.Min(minX, ranges[i].X0);
             minZ = Math.Min(minZ, ranges[i].Z0);
             maxX = Math.Max(maxX, ranges[i].X1);
@@ -439,7 +442,7 @@ internal sealed class BodyGrid
             }
         }
 
-        (int qx0, int qz0, int qx1, int qz1) = StaticShapeGrid.CellRange(box);
+        (int qx0, int qz0, int qx1, int qz1) = StaticShapeGrid.CellRange(box, CellSize);
         qx0 = Math.Max(qx0, x0);
         qz0 = Math.Max(qz0, z0);
         qx1 = Math.Min(qx1, x0 + width - 1);

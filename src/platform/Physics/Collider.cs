@@ -162,7 +162,7 @@ internal readonly struct ShapeFrame
     public ShapeFrame Shifted(Vector3 offset) => new(Origin + offset, Rotation, Scale);
 }
 
-/// <summary>Tells which collider a Jitter2 shape belongs to.</summary>
+/// <summary>Tells which collider a Jitter2 shape belongs to. Only rigid-body shapes implement it (the pair filter relies on that).</summary>
 internal interface IColliderShape
 {
     Collider Owner { get; }

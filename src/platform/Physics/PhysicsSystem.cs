@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -673,7 +674,9 @@ public sealed partial class PhysicsSystem : WorldSystem
             return false;
         }
 
-        return ((RigidBodyShape)proxyA).RigidBody != ((RigidBodyShape)proxyB).RigidBody;
+        // Both are shapes of colliders (the owner lookup found them), so both are rigid-body shapes:
+        // the unchecked view spares two class casts in a filter Jitter2 asks for every pair every step.
+        return Unsafe.As<RigidBodyShape>(proxyA).RigidBody != Unsafe.As<RigidBodyShape>(proxyB).RigidBody;
     }
 
     /// <summary>

@@ -44,9 +44,31 @@ internal static class BroadPhasePairSet
             SetField = field;
             ResizeMethod = resize;
         }
+
+        MethodInfo? prune = typeof(DynamicTree).GetMethod("PruneInvalidPairs", Members, Type.EmptyTypes);
+        PruneMethod = prune?.ReturnType == typeof(void) ? prune : null;
     }
 
+    /// <summary>
+    /// Calls of Jitter2's own pruning pass per game step. Each call looks at one slot in
+    /// <see cref="DynamicTree.PruningFraction"/> and drops the pairs whose boxes have parted (or
+    /// whose bodies both sleep). Jitter2 calls it once a step, so a slot is looked at every 128
+    /// steps (2.6 s): a driving truck meets ground triangles faster than that and dragged about
+    /// 130 stale pairs along (over 1,000 slots to walk, and a filter call each, every step). Sixteen
+    /// calls look at every slot every 8 steps; the pass and what it keeps are Jitter2's.
+    /// </summary>
+    public const int PrunesPerStep = 16;
+
+    private static readonly MethodInfo? PruneMethod;
+
     public static bool Supported => ResizeMethod is not null;
+
+    /// <summary>Jitter2's pruning pass bound to one tree, or null when this Jitter2 has none by that name.</summary>
+    public static Action? PrunerFor(DynamicTree tree)
+    {
+        ArgumentNullException.ThrowIfNull(tree);
+        return PruneMethod is null ? null : (Action)Delegate.CreateDelegate(typeof(Action), tree, PruneMethod);
+    }
 
     /// <summary>Resizes the tree's pair set when it holds few pairs in many slots. Returns true when it did.</summary>
     public static bool Trim(DynamicTree tree)

@@ -21,7 +21,16 @@ public sealed partial class PhysicsSystem
         SyncFromTransforms(stepSeconds);
         CapturePreStepVelocities();
 
-        // Jitter2 walks every slot of its broad-phase pair set in each step; keep it small.
+        // Jitter2 walks every slot of its broad-phase pair set in each step: drop the pairs that
+        // have parted sooner than it does, and keep the set small.
+        if (prunePairs is { } prune)
+        {
+            for (int i = 0; i < BroadPhasePairSet.PrunesPerStep; i++)
+            {
+                prune();
+            }
+        }
+
         BroadPhasePairSet.Trim(jworld.DynamicTree);
 
         // One Jitter2 step with its own substeps: the broad and narrow phases run once per game

@@ -45,6 +45,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     private int nextId = 1;
     private bool pending;
     private int substepIndex;
+    private Action? prunePairs;
     private bool anyLayerIgnored;
 
     /// <summary>The Jitter2 world, for diagnostics and debug drawing.</summary>
@@ -80,6 +81,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         };
         jworld.DynamicTree.Filter = TreeFilter;
         jworld.PreSubStep += OnSubstep;
+        prunePairs = BroadPhasePairSet.PrunerFor(jworld.DynamicTree);
 
         // Jitter2 by default re-inserts a few leaves from the root in every step to improve the
         // tree over time. Here the tree is almost all static ground, built once when a level loads,

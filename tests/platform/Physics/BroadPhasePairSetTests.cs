@@ -32,8 +32,20 @@ public sealed class BroadPhasePairSetTests : IDisposable
             pile.Add(Scenery.Crate(new Vector3(((i % 30) * 1.5f) - 22f, 0.05f, ((i / 30) * 1.5f) - 15f), new Vector3(0.6f), 5f, $"Pile{i}"));
         }
 
-        world.RunSeconds(2, 0.02f);
-        (int slots, int pairs) = physics.Jitter.DynamicTree.HashSetInfo;
+        // The most pairs at once while the pile lands and settles (once the crates sleep, their
+        // pairs with the ground are pruned, as Jitter2 prunes pairs of sleeping bodies).
+        int pairs = 0;
+        int slots = 0;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            world.Frame(0.02f);
+            (int size, int count) = physics.Jitter.DynamicTree.HashSetInfo;
+            if (count > pairs)
+            {
+                (slots, pairs) = (size, count);
+            }
+        }
+
         Assert.True(pairs > BroadPhasePairSet.MinimumSlots / 2, $"only {pairs} pairs");
         Assert.True(slots >= pairs * 2, $"{pairs} pairs in {slots} slots");
         Assert.All(pile, c => Assert.InRange(c.Transform.Position.Y, 0.25f, 0.35f));
@@ -47,5 +59,29 @@ public sealed class BroadPhasePairSetTests : IDisposable
         world.RunSeconds(1, 0.02f);
         Assert.Equal(BroadPhasePairSet.MinimumSlots, physics.Jitter.DynamicTree.HashSetInfo.TotalSize);
         Assert.InRange(lone.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_crate_sliding_over_a_meshed_ground_drags_no_trail_of_parted_pairs_and_stays_on_it()
+    {
+        Assert.NotNull(BroadPhasePairSet.PrunerFor(world.GetSystem<PhysicsSystem>().Jitter.DynamicTree));
+        PhysicsSystem physics = world.GetSystem<PhysicsSystem>();
+        Scenery.FlatMesh(size: 200f, cell: 1f);
+        Rigidbody crate = Scenery.Crate(new Vector3(-80f, 0f, 0f), new Vector3(1f, 0.5f, 1f), 50f);
+        world.RunSeconds(0.5f, 0.02f);
+
+        // 8 m/s along the ground for three seconds, as a truck's body and load cross its triangles.
+        int most = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            crate.Velocity = new Vector3(8f, crate.Velocity.Y, 0f);
+            world.Frame(0.02f);
+            most = Math.Max(most, physics.Jitter.DynamicTree.HashSetInfo.Count);
+        }
+
+        Assert.InRange(crate.Transform.Position.X, -58f, -54f);
+        Assert.InRange(crate.Transform.Position.Y, 0.24f, 0.26f);
+        Assert.True(most < 40, $"{most} pairs held at once");
+        Assert.Equal(BroadPhasePairSet.MinimumSlots, physics.Jitter.DynamicTree.HashSetInfo.TotalSize);
     }
 }

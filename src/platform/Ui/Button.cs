@@ -69,6 +69,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
+    /// <summary>The graphic named by <see cref="TargetGraphic"/>'s setter, alive or not; null when none was named.</summary>
+    internal Graphic? AssignedTarget => targetGraphic;
+
     public ButtonState State =>
         !Interactable ? ButtonState.Disabled
         : pointerDown && pointerInside ? ButtonState.Pressed

@@ -26,6 +26,13 @@ public sealed class Canvas : Component
     /// <summary>Tie-breaker between equal sort orders: when the canvas was first enabled.</summary>
     internal long Sequence { get; set; }
 
+    /// <summary>The layout's placement of the canvas object, and the transform version and scale it was made at.</summary>
+    internal UiPlacement RootPlacement;
+
+    internal int RootPlacedVersion;
+
+    internal float RootPlacedScale;
+
     /// <summary>Window pixels per canvas unit for the current window size.</summary>
     public float ScaleFactor
     {

@@ -4,11 +4,12 @@ using RidgeHaul.Platform.Scenes;
 namespace RidgeHaul.Platform.Ui;
 
 /// <summary>
-/// Layout: where the rectangle ends up on its canvas and in the window. Nothing is stored; every
-/// query walks up to the canvas. The anchors, pivot and size are plain values without change
-/// notification, so a cache keyed on <see cref="Transform.Version"/> would miss a parent's resize;
-/// the walk is a handful of multiplications per level and allocates nothing. The UI event system
-/// lays out whole canvases top-down once per use instead (see <see cref="UiEventSystem"/>).
+/// Layout: where the rectangle ends up on its canvas and in the window. These queries store
+/// nothing; each walks up to the canvas (a handful of multiplications per level, no allocation).
+/// The UI event system lays out whole canvases top-down instead (see <see cref="UiEventSystem"/>)
+/// and keeps each rectangle's placement while its <see cref="Transform.Version"/> stands: the
+/// anchor, pivot and size setters bump it like the local position, rotation and scale do, and
+/// a change to any of them also bumps every transform below.
 /// Rotation is not part of the layout: it turns the drawing about the pivot but neither moves
 /// the rectangle nor changes the area that catches the pointer.
 /// </summary>

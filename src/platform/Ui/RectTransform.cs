@@ -19,6 +19,18 @@ public partial class RectTransform : Transform
 
     private Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>The graphics and buttons on this rectangle's object, for the layout walk.</summary>
+    internal UiObjectParts Parts;
+
+    /// <summary>Where the layout last placed this rectangle, and from what (see <see cref="UiPlacement"/>).</summary>
+    internal UiPlacement Placement;
+
+    /// <summary>The <see cref="Transform.Version"/> the placement was made at.</summary>
+    internal int PlacedVersion;
+
+    /// <summary>The parent's placement stamp it was made from.</summary>
+    internal long PlacedFromStamp;
+
     internal RectTransform(GameObject owner)
         : base(owner)
     {

@@ -7,16 +7,36 @@ namespace RidgeHaul.Platform.Ui;
 /// pixels one of the graphic's own canvas units spans on each axis (font sizes, corner radii
 /// and outline widths are multiplied by it), the pivot in pixels and the rotation about it in
 /// degrees (counter-clockwise on screen; the rectangle is given unrotated), and the colour with
-/// any button state tint already multiplied in.
+/// any button state tint already multiplied in. Read-only outside the engine: the layout fills
+/// the items of its list field by field, in place, instead of copying a whole new item in.
 /// </summary>
-public readonly record struct UiDrawItem(
-    Graphic Graphic,
-    Canvas Canvas,
-    UiRect ScreenRect,
-    Vector2 PixelScale,
-    Vector2 PivotPoint,
-    float RotationDegrees,
-    Color Color);
+public record struct UiDrawItem
+{
+    public UiDrawItem(Graphic graphic, Canvas canvas, UiRect screenRect, Vector2 pixelScale, Vector2 pivotPoint, float rotationDegrees, Color color)
+    {
+        Graphic = graphic;
+        Canvas = canvas;
+        ScreenRect = screenRect;
+        PixelScale = pixelScale;
+        PivotPoint = pivotPoint;
+        RotationDegrees = rotationDegrees;
+        Color = color;
+    }
+
+    public Graphic Graphic { get; internal set; }
+
+    public Canvas Canvas { get; internal set; }
+
+    public UiRect ScreenRect { get; internal set; }
+
+    public Vector2 PixelScale { get; internal set; }
+
+    public Vector2 PivotPoint { get; internal set; }
+
+    public float RotationDegrees { get; internal set; }
+
+    public Color Color { get; internal set; }
+}
 
 /// <summary>
 /// The graphics of all canvases in draw order (first drawn first). The list is owned by the

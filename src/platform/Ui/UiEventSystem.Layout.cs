@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using RidgeHaul.Platform.Scenes;
 
 namespace RidgeHaul.Platform.Ui;
@@ -10,6 +12,10 @@ public sealed partial class UiEventSystem
     /// and collects the visible objects and graphics in draw order: canvases by ascending sort
     /// order (then the order they were first enabled), and within a canvas parents before
     /// children, children in sibling order. A subtree scaled to 0 or inactive is left out.
+    /// A rectangle whose transform has not changed (<see cref="Transform.Version"/>, which also
+    /// moves when a parent does) and whose parent was placed where it was last time keeps its
+    /// placement instead of being worked out again; colours, tints and which objects and
+    /// graphics are active are read afresh on every layout.
     /// </summary>
     internal void Layout()
     {
@@ -24,32 +30,54 @@ public sealed partial class UiEventSystem
                 continue;
             }
 
-            Visit(canvas.GameObject, canvas.RootFrame, 0f, canvas, canvas.ScaleFactor);
+            float pixelsPerUnit = canvas.ScaleFactor;
+            Visit(canvas.GameObject, PlaceRoot(canvas, pixelsPerUnit), canvas, pixelsPerUnit);
         }
     }
 
-    private void Visit(GameObject obj, in LayoutFrame frame, float rotation, Canvas canvas, float pixelsPerUnit)
+    /// <summary>The canvas object's own placement: the whole window, kept while the window, the canvas scale and its transform stay.</summary>
+    private ref readonly UiPlacement PlaceRoot(Canvas canvas, float pixelsPerUnit)
     {
-        if (frame.IsScaledToZero)
+        LayoutFrame frame = canvas.RootFrame;
+        Transform transform = canvas.Transform;
+        ref UiPlacement placement = ref canvas.RootPlacement;
+        if (placement.Stamp == 0
+            || canvas.RootPlacedVersion != transform.Version
+            || canvas.RootPlacedScale != pixelsPerUnit
+            || placement.Frame.Size != frame.Size)
+        {
+            Vector2 pivot = transform is RectTransform rect ? rect.Pivot : new Vector2(0.5f, 0.5f);
+            placement.Place(frame, 0f, pivot, pixelsPerUnit, ++placementStamp);
+            canvas.RootPlacedVersion = transform.Version;
+            canvas.RootPlacedScale = pixelsPerUnit;
+        }
+
+        return ref placement;
+    }
+
+    private void Visit(GameObject obj, in UiPlacement placement, Canvas canvas, float pixelsPerUnit)
+    {
+        if (placement.Frame.IsScaledToZero)
         {
             return;
         }
 
-        UiRect screenRect = frame.CanvasRect.Scaled(pixelsPerUnit);
-        nodes.Add(new UiNode(obj, screenRect, canvas));
+        AddNode(obj, placement.ScreenRect, canvas);
 
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        Transform transform = obj.Transform;
+        if (transform is RectTransform rect && rect.Parts.Refresh(obj.Components))
         {
-            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (rect.Parts.GraphicBits != 0)
             {
-                Vector2 pivot = obj.Transform is RectTransform rect ? rect.Pivot : new Vector2(0.5f, 0.5f);
-                Vector2 pivotPoint = frame.ToCanvas(pivot * frame.Size) * pixelsPerUnit;
-                drawItems.Add(new UiDrawItem(graphic, canvas, screenRect, frame.Scale * pixelsPerUnit, pivotPoint, rotation, TintedColor(graphic, obj)));
+                AddGraphics(ref rect.Parts, placement, canvas);
             }
         }
+        else
+        {
+            AddGraphicsBySearch(obj, placement, canvas);
+        }
 
-        IReadOnlyList<Transform> children = obj.Transform.Children;
+        ReadOnlyListView<Transform> children = transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             Transform child = children[i];
@@ -60,25 +88,147 @@ public sealed partial class UiEventSystem
 
             if (child is RectTransform childRect)
             {
-                Visit(child.GameObject, childRect.ChildFrame(frame), rotation + childRect.LocalZDegrees, canvas, pixelsPerUnit);
+                if (childRect.PlacedVersion != childRect.Version || childRect.PlacedFromStamp != placement.Stamp || childRect.Placement.Stamp == 0)
+                {
+                    Place(childRect, placement, pixelsPerUnit);
+                }
+
+                Visit(child.GameObject, childRect.Placement, canvas, pixelsPerUnit);
             }
             else
             {
-                Visit(child.GameObject, frame, rotation, canvas, pixelsPerUnit);
+                VisitPlain(child.GameObject, placement, canvas, pixelsPerUnit);
             }
         }
     }
 
-    /// <summary>The graphic's colour times the state tint of the button that targets it, if any.</summary>
-    private static Color TintedColor(Graphic graphic, GameObject obj)
+    /// <summary>Works out a rectangle's placement inside its parent's.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Place(RectTransform rect, in UiPlacement parent, float pixelsPerUnit)
     {
-        Button? tinter = graphic.Tinter;
-        if (tinter is not null && tinter.IsActiveAndEnabled && tinter.TargetGraphic == graphic)
+        LayoutFrame frame = rect.ChildFrame(parent.Frame);
+        rect.Placement.Place(frame, parent.Rotation + rect.LocalZDegrees, rect.Pivot, pixelsPerUnit, ++placementStamp);
+        rect.PlacedVersion = rect.Version;
+        rect.PlacedFromStamp = parent.Stamp;
+    }
+
+    /// <summary>
+    /// A plain transform inside a canvas has its parent's frame and rotation (so its children
+    /// may go by the parent's stamp) and a centre pivot.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void VisitPlain(GameObject obj, in UiPlacement parent, Canvas canvas, float pixelsPerUnit)
+    {
+        UiPlacement placement = parent;
+        placement.PivotPoint = parent.Frame.ToCanvas(new Vector2(0.5f, 0.5f) * parent.Frame.Size) * pixelsPerUnit;
+        Visit(obj, placement, canvas, pixelsPerUnit);
+    }
+
+    private void AddNode(GameObject obj, UiRect screenRect, Canvas canvas)
+    {
+        int n = nodes.Count;
+        CollectionsMarshal.SetCount(nodes, n + 1);
+        CollectionsMarshal.AsSpan(nodes)[n] = new UiNode(obj, screenRect, canvas);
+    }
+
+    // The draw items are built outside the recursive walk, and written into the list's storage
+    // field by field: built whole and copied in, each item (and the tint lookup inlined with it)
+    // cost more than the rest of the walk, and made every level of the recursion reserve and
+    // clear a stack frame of over a kilobyte.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddGraphics(ref UiObjectParts parts, in UiPlacement placement, Canvas canvas)
+    {
+        for (ulong bits = parts.GraphicBits; bits != 0; bits &= bits - 1)
         {
-            return graphic.Color * tinter.CurrentTint;
+            Graphic graphic = parts.GraphicAt(BitOperations.TrailingZeroCount(bits));
+            if (graphic.IsActiveAndEnabled)
+            {
+                ref UiDrawItem item = ref NextDrawItem();
+                item.Graphic = graphic;
+                item.Canvas = canvas;
+                item.ScreenRect = placement.ScreenRect;
+                item.PixelScale = placement.PixelScale;
+                item.PivotPoint = placement.PivotPoint;
+                item.RotationDegrees = placement.Rotation;
+                item.Color = TintedColor(graphic, ref parts);
+            }
+        }
+    }
+
+    /// <summary>A new last item of the draw list, to be filled in: its storage grows as <see cref="List{T}.Add"/> would.</summary>
+    private ref UiDrawItem NextDrawItem()
+    {
+        int n = drawItems.Count;
+        CollectionsMarshal.SetCount(drawItems, n + 1);
+        return ref CollectionsMarshal.AsSpan(drawItems)[n];
+    }
+
+    /// <summary>
+    /// The same for an object whose parts are not kept (a plain transform inside a canvas, rare
+    /// as UI content is built from rectangles, or an object of very many components): its
+    /// components are sorted where they stand.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddGraphicsBySearch(GameObject obj, in UiPlacement placement, Canvas canvas)
+    {
+        ReadOnlyListView<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                ref UiDrawItem item = ref NextDrawItem();
+                item.Graphic = graphic;
+                item.Canvas = canvas;
+                item.ScreenRect = placement.ScreenRect;
+                item.PixelScale = placement.PixelScale;
+                item.PivotPoint = placement.PivotPoint;
+                item.RotationDegrees = placement.Rotation;
+                item.Color = TintedColor(graphic, obj);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The graphic's colour times the state tint of the button that targets it, if any: a button
+    /// elsewhere that named it, else the first active button on its own object whose target it is.
+    /// </summary>
+    private static Color TintedColor(Graphic graphic, ref UiObjectParts parts)
+    {
+        if (TintFromNamingButton(graphic, out Color tinted))
+        {
+            return tinted;
         }
 
-        IReadOnlyList<Component> components = obj.Components;
+        for (ulong bits = parts.ButtonBits; bits != 0; bits &= bits - 1)
+        {
+            Button button = parts.ButtonAt(BitOperations.TrailingZeroCount(bits));
+            if (!button.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Button.TargetGraphic without its component search: the named graphic while it
+            // lives, else the first live graphic on the button's object, which is this object.
+            Graphic? named = button.AssignedTarget;
+            Graphic? target = named.IsAlive() ? named : parts.DefaultTarget();
+            if (target == graphic)
+            {
+                return graphic.Color * button.CurrentTint;
+            }
+        }
+
+        return graphic.Color;
+    }
+
+    /// <summary>The same for a graphic whose object's parts are not kept, searching the object's components.</summary>
+    private static Color TintedColor(Graphic graphic, GameObject obj)
+    {
+        if (TintFromNamingButton(graphic, out Color tinted))
+        {
+            return tinted;
+        }
+
+        ReadOnlyListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Button button && button.IsActiveAndEnabled && button.TargetGraphic == graphic)
@@ -88,6 +238,19 @@ public sealed partial class UiEventSystem
         }
 
         return graphic.Color;
+    }
+
+    private static bool TintFromNamingButton(Graphic graphic, out Color tinted)
+    {
+        Button? tinter = graphic.Tinter;
+        if (tinter is not null && tinter.IsActiveAndEnabled && tinter.TargetGraphic == graphic)
+        {
+            tinted = graphic.Color * tinter.CurrentTint;
+            return true;
+        }
+
+        tinted = default;
+        return false;
     }
 
     /// <summary>Insertion sort by (sort order, first enabled): stable, allocation-free, and the list is short.</summary>

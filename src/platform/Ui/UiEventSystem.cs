@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RidgeHaul.Platform.Inputs;
 using RidgeHaul.Platform.Scenes;
 
@@ -35,6 +36,7 @@ public sealed partial class UiEventSystem : WorldSystem
     private readonly Action<Component> callEnter;
     private readonly Action<Component> callExit;
     private long canvasSequence;
+    private long placementStamp;
     private bool wasHeld;
     private Vector2 lastPosition;
     private bool pressActive;
@@ -277,9 +279,11 @@ public sealed partial class UiEventSystem : WorldSystem
 
     private Graphic? RaycastLaidOut(Vector2 screenPoint)
     {
-        for (int i = drawItems.Count - 1; i >= 0; i--)
+        // By reference into the list's storage: an item is too large to copy out for two fields.
+        ReadOnlySpan<UiDrawItem> items = CollectionsMarshal.AsSpan(drawItems);
+        for (int i = items.Length - 1; i >= 0; i--)
         {
-            UiDrawItem item = drawItems[i];
+            ref readonly UiDrawItem item = ref items[i];
             if (item.Graphic.RaycastTarget && item.ScreenRect.Contains(screenPoint))
             {
                 return item.Graphic;

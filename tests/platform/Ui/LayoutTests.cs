@@ -70,7 +70,7 @@ public sealed class LayoutTests : IDisposable
         GameObject child = UiTestWorld.FullScreen("Fill", panel.Transform);
         _ = child.RectTransform!.CanvasRect;
 
-        // Size changes do not bump the transform version, so nothing may be cached on it.
+        // The child's rectangle follows at once, with nothing laid out in between.
         panel.RectTransform!.SizeDelta = new Vector2(800, 200);
 
         AssertRect(new UiRect(560, 440, 800, 200), child.RectTransform.CanvasRect);

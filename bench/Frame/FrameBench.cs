@@ -49,6 +49,9 @@ namespace RidgeHaul.Bench.Frame;
 /// <c>drive</c> group. <c>frame.cpu.qN</c> is processor time of all the process's threads (the
 /// rasteriser's included) per frame, which moves less with the machine's load than wall time.
 /// The allocation figures bracket the renderer's call alone, never the timing around it.
+/// Each level's info line also gives, per quality, the main thread's median processor time for
+/// ours and the bare loop and the two loops' whole-process processor ratio: a gap that shows on
+/// the main thread is gathering, set-up and GL calls, one that does not is the rasteriser's.
 /// </remarks>
 internal static class FrameBench
 {
@@ -336,7 +339,7 @@ internal static class FrameBench
             levels.Count == 0 ? Spread(times(this)[q]) : levels.Max(level => Spread(times(level)[q]));
 
         public string Summary() => Invariant($"{Line}; first drawn frame {FirstFrameMs:F0} ms; ") + string.Join("; ", Qualities.Select(q =>
-            Invariant($"q{q} {Median(ours[q]):F1}/{Percentile(ours[q], 0.99):F1} ms (bare {Median(baseline[q]):F1}) ratio {Median(ours[q]) / Math.Max(1e-9, Median(baseline[q])):F2}")));
+            Invariant($"q{q} {Median(ours[q]):F1}/{Percentile(ours[q], 0.99):F1} ms (bare {Median(baseline[q]):F1}) ratio {Median(ours[q]) / Math.Max(1e-9, Median(baseline[q])):F2} main thread {Median(oursThread[q]):F1} (bare {Median(baselineThread[q]):F1}) processor ratio {oursCpu[q] / Math.Max(1e-9, baselineCpu[q]):F2}")));
 
         public void Print()
         {

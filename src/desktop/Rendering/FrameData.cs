@@ -100,19 +100,23 @@ internal sealed class FrameData
 
     public SkyMaterial? Sky { get; set; }
 
+    // The lists start with room for a busy view (a level's view holds one to two hundred
+    // items), so the first glass, pond or extra caster that comes into view while driving does
+    // not grow them: a list grown mid-drive is an allocation in a frame that should make none.
+
     /// <summary>The lamps lit this frame, nearest first, at most the quality level's count.</summary>
-    public List<LampState> Lamps { get; } = [];
+    public List<LampState> Lamps { get; } = new(MaxLamps);
 
     /// <summary>Opaque items in view: front to back, terrain last.</summary>
-    public List<DrawItem> Opaque { get; } = [];
+    public List<DrawItem> Opaque { get; } = new(256);
 
     /// <summary>Transparent items in view (water, glass): back to front.</summary>
-    public List<DrawItem> Transparent { get; } = [];
+    public List<DrawItem> Transparent { get; } = new(32);
 
     /// <summary>Opaque shadow casters near the camera, in view or not (a tree behind the camera still shades the road ahead).</summary>
-    public List<DrawItem> Casters { get; } = [];
+    public List<DrawItem> Casters { get; } = new(128);
 
-    public List<ParticleEffect> Particles { get; } = [];
+    public List<ParticleEffect> Particles { get; } = new(8);
 
     public void Clear()
     {

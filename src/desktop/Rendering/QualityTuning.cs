@@ -10,18 +10,23 @@ namespace RidgeHaul.Desktop.Rendering;
 /// <param name="TerrainFineDistance">scene units within which terrain chunks use their full-detail mesh</param>
 /// <param name="ParticleDensity">fraction of the rain drops and splash droplets drawn</param>
 /// <param name="TrilinearTextures">blend two mip levels per texture sample (about twice the texturing cost of bilinear on a software rasteriser)</param>
-internal sealed record RenderTuning(int SoftShadowKernel, float TerrainFineDistance, float ParticleDensity, bool TrilinearTextures);
+/// <param name="VertexLighting">draws without shadows, lamps or highlights are lit per vertex (<see cref="SurfaceVariant.VertexLit"/>)</param>
+/// <param name="SpecularThreshold">materials with this much specular or less are drawn without highlights</param>
+internal sealed record RenderTuning(int SoftShadowKernel, float TerrainFineDistance, float ParticleDensity, bool TrilinearTextures, bool VertexLighting, float SpecularThreshold);
 
 internal static class QualityTuning
 {
     private static readonly RenderTuning[] Table =
     [
-        new(1, 30f, 0.35f, false),
-        new(1, 50f, 0.7f, false),
-        new(1, 70f, 0.8f, false),
-        new(2, 90f, 0.9f, true),
-        new(2, 120f, 1f, true),
-        new(3, 160f, 1f, true),
+        // The two cheapest levels light plain draws per vertex and keep highlights for the shiny
+        // materials (paint, glass, chrome): the faint sheen of a road or a rock is not worth a
+        // per-pixel program on a software rasteriser.
+        new(1, 30f, 0.35f, false, true, 0.2f),
+        new(1, 50f, 0.7f, false, true, 0.2f),
+        new(1, 70f, 0.8f, false, false, SceneRenderer.SpecularThreshold),
+        new(2, 90f, 0.9f, true, false, SceneRenderer.SpecularThreshold),
+        new(2, 120f, 1f, true, false, SceneRenderer.SpecularThreshold),
+        new(3, 160f, 1f, true, false, SceneRenderer.SpecularThreshold),
     ];
 
     public static RenderTuning For(QualityLevel level)

@@ -102,6 +102,23 @@ internal sealed class SceneGatherer
         }
     }
 
+    /// <summary>Adds the layer sets the drawn terrain pieces can ask for (what a piece uses of the layers its terrain has) to <paramref name="into"/>.</summary>
+    public void CollectTerrainLayerSets(HashSet<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (TerrainEntry e in terrains.Values)
+        {
+            e.Surface.Read(e.Meshes.Data);
+
+            IReadOnlyList<TerrainChunk> chunks = e.Meshes.Chunks;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                int layers = chunks[i].LayerMask & e.Surface.LayerBits;
+                into.Add(layers == 0 ? 1 : layers);
+            }
+        }
+    }
+
     /// <summary>Forgets the merged scenery and terrains (their meshes go to <see cref="Released"/>).</summary>
     public void Reset()
     {

@@ -37,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources resources;
     private readonly Dictionary<SurfaceVariant, SurfaceProgram> programs = [];
     private readonly ShaderProgram depth;
+    private readonly ShaderProgram present;
     private readonly RlMaterial depthMaterial;
     private readonly Sky sky = new();
     private readonly Texture2D softDot;
@@ -50,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] itemPosRange = new Vector4[FrameData.MaxLamps];
     private readonly Vector4[] itemColor = new Vector4[FrameData.MaxLamps];
     private readonly Vector4[] itemSpot = new Vector4[FrameData.MaxLamps];
+    private readonly HashSet<int> warmLayerSets = [];
+    private readonly HashSet<SurfaceVariant> warmVariants = [];
+    private WarmKey warmedFor;
     private int frameNumber;
     private bool shadowsUnavailable;
     private int drawCalls;
@@ -72,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth.Shader;
+        present = new ShaderProgram("present", null, ShaderSources.PresentFragment);
 
         // Splash droplets and dust puffs are round and soft-edged, not square.
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, Color.White, Color.Blank);
@@ -84,6 +89,127 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Shader permutations compiled so far (each costs a compile on first use).</summary>
     public int ProgramCount => programs.Count;
+
+    /// <summary>
+    /// Compiles every surface permutation the world's draws can ask for at the frame's quality
+    /// level (<see cref="CollectVariants"/>). Done again only when the world's renderers, the
+    /// merged scenery, the terrains, the lit lamps or the level change, so a level pays its
+    /// compiles on its first drawn frame and steady driving compiles (and allocates) nothing.
+    /// </summary>
+    /// <returns>permutations compiled by this call</returns>
+    public int WarmUp(FrameData frame, RenderRegistry registry, SceneGatherer gatherer)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(gatherer);
+        int kernel = shadowsUnavailable ? 0 : KernelFor(frame.Sun.Shadows, frame.Tuning);
+        int lamps = LitLamps(registry, frame.Quality);
+        var key = new WarmKey(registry.RenderersVersion, frame.Quality.Index, gatherer.Statics.MergeCount, registry.Terrains.Count, lamps, kernel);
+        if (key == warmedFor)
+        {
+            return 0;
+        }
+
+        warmedFor = key;
+        int before = programs.Count;
+        warmVariants.Clear();
+        CollectVariants(registry, gatherer, frame.Tuning, kernel, lamps, warmVariants, warmLayerSets);
+        foreach (SurfaceVariant v in warmVariants)
+        {
+            Program(v);
+        }
+
+        return programs.Count - before;
+    }
+
+    /// <summary>The lamps that can light a frame of this world at this level: point and spot lights that are on, at most the level's count.</summary>
+    internal static int LitLamps(RenderRegistry registry, QualityLevel quality)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(quality);
+        int lamps = 0;
+        IReadOnlyList<Light> lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            lamps += l.Type != LightType.Directional && l.Intensity > 0f && l.Range > 0f ? 1 : 0;
+        }
+
+        return Math.Min(lamps, Math.Min(quality.MaxLamps, FrameData.MaxLamps));
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every permutation a draw of this world can use: each
+    /// material of the moving objects and the merged scenery, each terrain layer set, each with
+    /// and without the shadow filter and with no lamp or any slot count the lit lamps can fill.
+    /// </summary>
+    /// <param name="kernel">the frame's shadow filter (0 without shadows)</param>
+    /// <param name="lamps">lamps that can light a frame (<see cref="LitLamps"/>)</param>
+    /// <param name="layerScratch">a set the terrain layer sets are collected in (kept by the caller so the walk allocates nothing)</param>
+    internal static void CollectVariants(RenderRegistry registry, SceneGatherer gatherer, RenderTuning tuning, int kernel, int lamps, HashSet<SurfaceVariant> into, HashSet<int> layerScratch)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(gatherer);
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(layerScratch);
+        IReadOnlyList<MeshRenderer> renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+
+            // As the gatherer: static renderers with a material are drawn through their merged batches.
+            if (r.Mesh is not { } mesh || mesh.TriangleCount == 0 || (r.IsStatic && r.Material is not null))
+            {
+                continue;
+            }
+
+            AddAll(r.Material ?? SceneGatherer.FallbackMaterial, false, 0, r.Transform.LocalToWorldMatrix.IsIdentity);
+        }
+
+        IReadOnlyList<StaticBatch> batches = gatherer.Statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            AddAll(batches[i].Material, false, 0, worldSpace: true);
+        }
+
+        layerScratch.Clear();
+        gatherer.CollectTerrainLayerSets(layerScratch);
+        foreach (int layers in layerScratch)
+        {
+            AddAll(null, true, layers, worldSpace: false);
+        }
+
+        void AddAll(Material? material, bool terrain, int layers, bool worldSpace)
+        {
+            // The slots a draw can be given: none (no lamp reaches it) up to what the lit lamps fill.
+            int slotOptions = lamps == 0 ? 1 : lamps <= 2 ? 2 : lamps <= 4 ? 3 : 4;
+            for (int k = 0; k < (kernel > 0 ? 2 : 1); k++)
+            {
+                for (int s = 0; s < slotOptions; s++)
+                {
+                    into.Add(VariantFor(material, terrain, layers, worldSpace, tuning, LampSlotOptions[s], k == 0 ? 0 : kernel));
+                }
+            }
+        }
+    }
+
+    /// <summary>The uniforms <see cref="SetFrameUniforms"/> and <see cref="DrawSurface"/> set on a surface program.</summary>
+    private static readonly string[] SurfaceUniforms =
+    [
+        "camPos", "fogColor", "fogParams", "skyZenith", "skyHorizon", "sunDir", "sunColor", "skyAmbient", "groundAmbient",
+        "shadowMatrix", "shadowParams", "shadowFade", "lampPosRange", "lampColor", "lampSpot", "layerScale", "uvScale", "emission", "specular",
+    ];
+
+    /// <summary>The lamp slot counts a program can be compiled with, in the order <see cref="WarmUp"/> adds them.</summary>
+    private static readonly int[] LampSlotOptions = [0, 2, 4, FrameData.MaxLamps];
+
+    /// <summary>The shadow filter a frame's sun asks for at the level (0 none, 1 hard, n soft n x n).</summary>
+    internal static int KernelFor(LightShadows shadows, RenderTuning tuning) => shadows switch
+    {
+        LightShadows.Hard => 1,
+        LightShadows.Soft => Math.Max(2, tuning.SoftShadowKernel),
+        _ => 0,
+    };
 
     /// <summary>Draws the frame into the window of the given size (pixels), scaled by the frame's quality level.</summary>
     public void RenderToWindow(FrameData frame, ParticleStates particles, int windowWidth, int windowHeight)
@@ -147,12 +273,7 @@ internal sealed class SceneRenderer : IDisposable
     private void PrepareLights(FrameData frame, bool withShadows)
     {
         SunState sun = frame.Sun;
-        currentKernel = !withShadows ? 0 : sun.Shadows switch
-        {
-            LightShadows.Hard => 1,
-            LightShadows.Soft => Math.Max(2, frame.Tuning.SoftShadowKernel),
-            _ => 0,
-        };
+        currentKernel = !withShadows ? 0 : KernelFor(sun.Shadows, frame.Tuning);
         currentLamps = PackLamps(frame);
         currentLampSlots = currentLamps == 0 ? 0 : currentLamps <= 2 ? 2 : currentLamps <= 4 ? 4 : FrameData.MaxLamps;
         shadowCasters = 0;
@@ -268,10 +389,15 @@ internal sealed class SceneRenderer : IDisposable
         // Render textures are stored bottom-up, hence the negative source height. Blending is
         // off for the copy: transparent surfaces leave alpha below 1 in the target, which must
         // not let the window's previous contents show through.
+        // The copy covers every pixel of the window, as many as the whole scene at full size: it
+        // goes through a program that only samples the texture (raylib's default also multiplies
+        // by the tint and the vertex colour), which halves its cost on the software rasteriser.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(present.Shader);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -381,15 +507,51 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="shadowed">the draw receives shadows (when the frame has them)</param>
     /// <param name="layers">terrain: bit k set when layer k is sampled</param>
     /// <param name="worldSpace">the item is drawn with the identity transform (merged scenery)</param>
-    private SurfaceProgram ProgramFor(SurfaceKind kind, bool specular, int layers, int lampSlots, bool shadowed, bool textured, bool worldSpace)
+    private SurfaceProgram ProgramFor(SurfaceVariant variant)
     {
-        int kernel = shadowed ? currentKernel : 0;
-        SurfaceVariant variant = kind switch
+        SurfaceProgram sp = Program(variant);
+        if (sp.FrameStamp != frameNumber)
         {
-            SurfaceKind.Unlit => new SurfaceVariant(SurfaceKind.Unlit, 0, 0, false, 0, textured, worldSpace),
-            SurfaceKind.Terrain => new SurfaceVariant(SurfaceKind.Terrain, kernel, lampSlots, specular, Math.Clamp(layers, 1, 15)),
-            _ => new SurfaceVariant(SurfaceKind.Lit, kernel, lampSlots, specular, 0, textured, worldSpace),
-        };
+            sp.FrameStamp = frameNumber;
+            sp.LastLampCount = -1;
+            SetFrameUniforms(sp.Program, variant);
+            Texture2D shadowTexture = variant.ShadowKernel > 0 && currentMap is not null ? currentMap.DepthTexture : default;
+            SetMap(sp.Material, MaterialMapIndex.Brdf, shadowTexture, Color.White);
+        }
+
+        return sp;
+    }
+
+    /// <summary>
+    /// The permutation one draw uses (the draw, the warm-up and the tests ask the same question).
+    /// </summary>
+    /// <param name="material">the draw's material; null for terrain</param>
+    /// <param name="layers">terrain: the layers the piece uses, bit k for layer k</param>
+    /// <param name="worldSpace">drawn with the identity transform</param>
+    /// <param name="lampSlots">lamp slots of the frame when a lamp reaches the draw, else 0</param>
+    /// <param name="kernel">the frame's shadow filter when the draw receives shadows, else 0</param>
+    internal static SurfaceVariant VariantFor(Material? material, bool terrain, int layers, bool worldSpace, RenderTuning tuning, int lampSlots, int kernel)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        bool unlit = material is not null && material.Shading == ShadingMode.Unlit;
+        bool specular = (material?.Specular ?? TerrainSpecular) > tuning.SpecularThreshold;
+        bool textured = material?.MainTexture is not null;
+        SurfaceVariant variant = terrain ? new SurfaceVariant(SurfaceKind.Terrain, kernel, lampSlots, specular, Math.Clamp(layers, 1, 15))
+            : unlit ? new SurfaceVariant(SurfaceKind.Unlit, 0, 0, false, 0, textured, worldSpace)
+            : new SurfaceVariant(SurfaceKind.Lit, kernel, lampSlots, specular, 0, textured, worldSpace);
+
+        // Back faces of transparent surfaces are lit as fronts per pixel; a vertex-lit program
+        // cannot tell the faces apart, so blended draws keep the per-pixel program.
+        bool vertexLit = tuning.VertexLighting && !(material?.Transparent ?? false);
+        return vertexLit && variant.CanBeVertexLit ? variant with { VertexLit = true } : variant;
+    }
+
+    /// <summary>Specular of terrain, which has no material of its own: a faint sheen, below every level's highlight threshold.</summary>
+    private const float TerrainSpecular = 0.03f;
+
+    /// <summary>The compiled program of a permutation, compiled now if it is new.</summary>
+    private SurfaceProgram Program(SurfaceVariant variant)
+    {
         if (!programs.TryGetValue(variant, out SurfaceProgram? sp))
         {
             var program = new ShaderProgram(variant.Description, ShaderSources.SurfaceVertex(variant), ShaderSources.SurfaceFragment(variant));
@@ -402,15 +564,13 @@ internal sealed class SceneRenderer : IDisposable
             material.Shader = program.Shader;
             sp = new SurfaceProgram(program, material);
             programs[variant] = sp;
-        }
 
-        if (sp.FrameStamp != frameNumber)
-        {
-            sp.FrameStamp = frameNumber;
-            sp.LastLampCount = -1;
-            SetFrameUniforms(sp.Program, variant);
-            Texture2D shadowTexture = variant.ShadowKernel > 0 && currentMap is not null ? currentMap.DepthTexture : default;
-            SetMap(sp.Material, MaterialMapIndex.Brdf, shadowTexture, Color.White);
+            // Every uniform the draws may set is looked up now: a name first looked up in a
+            // later frame would grow the program's table of locations while driving.
+            foreach (string name in SurfaceUniforms)
+            {
+                program.Loc(name);
+            }
         }
 
         return sp;
@@ -490,9 +650,9 @@ internal sealed class SceneRenderer : IDisposable
             && item.Bounds.DistanceTo(current!.Camera.Position) < current.Quality.ShadowDistance
             && currentFit.MayCastInto(item.Bounds);
         SurfaceKind kind = item.IsTerrain ? SurfaceKind.Terrain : unlit ? SurfaceKind.Unlit : SurfaceKind.Lit;
-        float specular = m?.Specular ?? 0.03f;
+        float specular = m?.Specular ?? TerrainSpecular;
         bool textured = m?.MainTexture is not null;
-        SurfaceProgram sp = ProgramFor(kind, specular > SpecularThreshold, item.IsTerrain ? item.LayerMask : 0, lamps > 0 ? currentLampSlots : 0, shadowed, textured, item.World.IsIdentity);
+        SurfaceProgram sp = ProgramFor(VariantFor(m, item.IsTerrain, item.LayerMask, item.World.IsIdentity, current!.Tuning, lamps > 0 ? currentLampSlots : 0, shadowed ? currentKernel : 0));
         if (lamps > 0 && (sp.LastLampCount != lamps || sp.LastLampMask != itemLampMask))
         {
             // Not the lamps last uploaded to this program: send them, black lamps in the spare slots.
@@ -615,7 +775,11 @@ internal sealed class SceneRenderer : IDisposable
         programs.Clear();
         Raylib.MemFree(depthMaterial.Maps);
         depth.Dispose();
+        present.Dispose();
     }
+
+    /// <summary>What the programs compiled by <see cref="WarmUp"/> were chosen for.</summary>
+    private readonly record struct WarmKey(int RenderersVersion, int Quality, int Merges, int Terrains, int Lamps, int Kernel);
 
     /// <summary>A compiled permutation with its raylib material and the uniform values last set on it.</summary>
     private sealed class SurfaceProgram(ShaderProgram program, RlMaterial material)

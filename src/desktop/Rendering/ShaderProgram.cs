@@ -26,9 +26,10 @@ internal sealed class ShaderProgram : IDisposable
 
     public Shader Shader { get; }
 
-    public ShaderProgram(string name, string vertexSource, string fragmentSource)
+    /// <param name="vertexSource">GLSL of the vertex stage; null or empty for raylib's default one (position, texture coordinates, colour)</param>
+    public ShaderProgram(string name, string? vertexSource, string fragmentSource)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(string.IsNullOrEmpty(vertexSource) ? null : vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             // raylib falls back to its default shader on a compile error (the log has the GLSL message).

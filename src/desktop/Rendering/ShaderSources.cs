@@ -26,10 +26,15 @@ internal enum SurfaceKind
 /// <param name="Layers">terrain layers sampled, one bit per layer (1..15)</param>
 /// <param name="Textured">the surface samples its texture; vertex-coloured art without one skips the lookup and its varying</param>
 /// <param name="WorldSpace">the mesh's vertices are already in world space (merged scenery): the model transform of positions and normals is skipped</param>
-internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKernel, int Lamps, bool Specular, int Layers, bool Textured = true, bool WorldSpace = false)
+/// <param name="VertexLit">sun and ambient light are worked out per vertex and interpolated (the cheap levels, for draws
+/// without shadows, lamps or highlights); the fragment stage only applies them to the texture. Lit and terrain only.</param>
+internal readonly record struct SurfaceVariant(SurfaceKind Kind, int ShadowKernel, int Lamps, bool Specular, int Layers, bool Textured = true, bool WorldSpace = false, bool VertexLit = false)
 {
     public string Description => string.Create(CultureInfo.InvariantCulture,
-        $"{Kind} surface (shadow filter {ShadowKernel}, {Lamps} lamp slots, specular {(Specular ? "on" : "off")}, {Layers} layers, texture {(Textured ? "on" : "off")}, {(WorldSpace ? "world" : "model")} space)");
+        $"{Kind} surface (shadow filter {ShadowKernel}, {Lamps} lamp slots, specular {(Specular ? "on" : "off")}, {Layers} layers, texture {(Textured ? "on" : "off")}, {(WorldSpace ? "world" : "model")} space, lit per {(VertexLit ? "vertex" : "pixel")})");
+
+    /// <summary>Lighting per vertex is possible: a lit or terrain surface without shadows, lamps or highlights.</summary>
+    public bool CanBeVertexLit => Kind != SurfaceKind.Unlit && ShadowKernel == 0 && Lamps == 0 && !Specular;
 
     public string Defines => string.Create(CultureInfo.InvariantCulture,
         $"#version 330\n#define SHADOW_KERNEL {ShadowKernel}\n#define LAMPS {Lamps}\n#define SPECULAR {(Specular ? 1 : 0)}\n#define LAYERS {Layers}\n#define TEXTURED {(Textured ? 1 : 0)}\n#define WORLD_SPACE {(WorldSpace ? 1 : 0)}\n");
@@ -74,6 +79,11 @@ internal static class ShaderSources
                                 {
                                     var v = new SurfaceVariant(kind, kernel, lamps, specular, layers, textured, world);
                                     yield return (v.Description, SurfaceVertex(v), SurfaceFragment(v));
+                                    if (v.CanBeVertexLit)
+                                    {
+                                        v = v with { VertexLit = true };
+                                        yield return (v.Description, SurfaceVertex(v), SurfaceFragment(v));
+                                    }
                                 }
                             }
                         }
@@ -91,10 +101,23 @@ internal static class ShaderSources
         }
 
         yield return ("shadow depth", DepthVertex, DepthFragment);
+        yield return ("present", "", PresentFragment);
     }
 
-    public static string SurfaceVertex(SurfaceVariant v) =>
-        v.Defines + (v.Kind == SurfaceKind.Terrain ? TerrainVertexBody : LitVertexBody).Replace("@SHADOWVS@", FogVertex + "\n" + ShadowVertex + "\n", StringComparison.Ordinal);
+    public static string SurfaceVertex(SurfaceVariant v)
+    {
+        if (v.VertexLit)
+        {
+            if (!v.CanBeVertexLit)
+            {
+                throw new ArgumentException($"{v.Description} cannot be lit per vertex.", nameof(v));
+            }
+
+            return v.Defines + FogVertex + "\n" + VertexLighting + (v.Kind == SurfaceKind.Terrain ? TerrainVertexLitBody : LitVertexLitBody);
+        }
+
+        return v.Defines + (v.Kind == SurfaceKind.Terrain ? TerrainVertexBody : LitVertexBody).Replace("@SHADOWVS@", FogVertex + "\n" + ShadowVertex + "\n", StringComparison.Ordinal);
+    }
 
     /// <summary>
     /// Shadow-map coordinates per vertex: the light's projection is orthographic, hence affine,
@@ -114,12 +137,193 @@ internal static class ShaderSources
         #endif
         """;
 
-    public static string SurfaceFragment(SurfaceVariant v) => v.Defines + Common + v.Kind switch
-    {
-        SurfaceKind.Terrain => Lighting + TerrainFragmentBody,
-        SurfaceKind.Unlit => UnlitFragmentBody,
-        _ => Lighting + LitFragmentBody,
-    };
+    public static string SurfaceFragment(SurfaceVariant v) => v.VertexLit
+        ? v.Defines + Rolloff + (v.Kind == SurfaceKind.Terrain ? TerrainVertexLitFragmentBody : LitVertexLitFragmentBody)
+        : v.Defines + Common + v.Kind switch
+        {
+            SurfaceKind.Terrain => Lighting + TerrainFragmentBody,
+            SurfaceKind.Unlit => UnlitFragmentBody,
+            _ => Lighting + LitFragmentBody,
+        };
+
+    /// <summary>
+    /// Sun and hemisphere ambient of one vertex, for the vertex-lit permutations. The game's art
+    /// is mostly faceted (one normal per face), where this is exactly what the per-pixel program
+    /// computes; on smooth meshes it differs only inside a triangle. Cheaper twice over on the
+    /// software rasteriser: the fragment stage drops the normal, the position and the lighting
+    /// maths, and the triangle set-up has fewer values to interpolate.
+    /// </summary>
+    private const string VertexLighting = """
+        uniform vec3 sunDir;        // unit vector towards the sun
+        uniform vec3 sunColor;      // colour times intensity
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+
+        vec3 lightAt(vec3 n)
+        {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+        }
+
+        """;
+
+    /// <summary>
+    /// Lit surfaces lit per vertex. Without a texture the whole colour (light, the highlight
+    /// roll-off, emission and fog) is known at the vertex, so the fragment stage only passes the
+    /// interpolated colour on; with one, the light is multiplied in per pixel.
+    /// </summary>
+    private const string LitVertexLitBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        #if TEXTURED
+        uniform vec2 uvScale;          // texture repeats per texture-coordinate unit (the material's texture scale)
+        out vec2 fragTexCoord;
+        #else
+        uniform vec3 emission;      // light the surface gives off itself, added to the lit colour
+        #endif
+        out vec4 fragColor;            // textured: albedo times light; untextured: the finished colour
+
+        """ + Rolloff + """
+        void main()
+        {
+        #if WORLD_SPACE
+            vec3 p = vertexPosition;
+            vec3 n = normalize(vertexNormal);
+        #else
+            vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+        #endif
+            vec4 albedo = colDiffuse * vertexColor;
+            vec3 light = lightAt(n);
+        #if TEXTURED
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragFog = fogAt(p);
+        #else
+            vec4 fog = fogAt(p);
+            fragColor = vec4(mix(rolloff(albedo.rgb * light) + emission, fog.rgb, fog.a), albedo.a);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitVertexLitFragmentBody = """
+        in vec4 fragColor;
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        in vec4 fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #if TEXTURED
+            vec4 t = texture(texture0, fragTexCoord);
+            vec3 c = rolloff(t.rgb * fragColor.rgb) + emission;
+            finalColor = vec4(mix(c, fragFog.rgb, fragFog.a), t.a * fragColor.a);
+        #else
+            finalColor = fragColor;
+        #endif
+        }
+        """;
+
+    private const string TerrainVertexLitBody = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+        out vec2 fragXZ;               // world x and z: the layers' texture coordinates
+        out vec3 fragLight;
+        #if LAYERS != 1 && LAYERS != 2 && LAYERS != 4 && LAYERS != 8
+        out vec4 fragColor;            // layer weights
+        #endif
+        void main()
+        {
+            // Terrain chunks are placed by translation only, so normals pass through unchanged.
+            vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragXZ = p.xz;
+            fragLight = lightAt(normalize(vertexNormal)) * colDiffuse.rgb;
+            fragFog = fogAt(p);
+        #if LAYERS != 1 && LAYERS != 2 && LAYERS != 4 && LAYERS != 8
+            fragColor = vertexColor;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TerrainVertexLitFragmentBody = """
+        in vec2 fragXZ;
+        in vec3 fragLight;
+        in vec4 fragFog;
+        #if LAYERS != 1 && LAYERS != 2 && LAYERS != 4 && LAYERS != 8
+        in vec4 fragColor;
+        #endif
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform vec4 layerScale;    // repeats per metre of layers 0..3
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 xz = fragXZ;
+
+        """ + LayerBlend + """
+            finalColor = vec4(mix(rolloff(base * fragLight), fragFog.rgb, fragFog.a), 1.0);
+        }
+        """;
+
+    /// <summary>The terrain's base colour from the layers this chunk uses (bit k of LAYERS: layer k), weighted by the vertex colours.</summary>
+    private const string LayerBlend = """
+            // A chunk of one layer skips the weights, and a layer the chunk does not use costs no lookup.
+        #if LAYERS == 1
+            vec3 base = texture(texture0, xz * layerScale.x).rgb;
+        #elif LAYERS == 2
+            vec3 base = texture(texture1, xz * layerScale.y).rgb;
+        #elif LAYERS == 4
+            vec3 base = texture(texture2, xz * layerScale.z).rgb;
+        #elif LAYERS == 8
+            vec3 base = texture(texture3, xz * layerScale.w).rgb;
+        #else
+            vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 1e-3);
+            vec3 base = vec3(0.0);
+        #if (LAYERS & 1) != 0
+            base += texture(texture0, xz * layerScale.x).rgb * w.x;
+        #endif
+        #if (LAYERS & 2) != 0
+            base += texture(texture1, xz * layerScale.y).rgb * w.y;
+        #endif
+        #if (LAYERS & 4) != 0
+            base += texture(texture2, xz * layerScale.z).rgb * w.z;
+        #endif
+        #if (LAYERS & 8) != 0
+            base += texture(texture3, xz * layerScale.w).rgb * w.w;
+        #endif
+        #endif
+
+        """;
+
+    /// <summary>
+    /// Bright sun plus sky light takes pale surfaces (snow, concrete) past white; above 0.75
+    /// each channel is eased towards 1 instead of clipped, so their shading still shows.
+    /// A division per pixel, not a tone-mapping pass.
+    /// </summary>
+    private const string Rolloff = """
+        vec3 rolloff(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + over / (1.0 + over * 4.0);
+        }
+
+        """;
 
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -222,7 +426,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>Sun with hemisphere ambient, optional shadows, lamps and highlights.</summary>
-    private const string Lighting = """
+    private const string Lighting = Rolloff + """
         uniform vec3 sunDir;        // unit vector towards the sun
         uniform vec3 sunColor;      // colour times intensity
         uniform vec3 skyAmbient;
@@ -279,15 +483,6 @@ internal static class ShaderSources
             return inside ? mix(lit, 1.0, fade) : 1.0;
         }
         #endif
-
-        // Bright sun plus sky light takes pale surfaces (snow, concrete) past white; above 0.75
-        // each channel is eased towards 1 instead of clipped, so their shading still shows.
-        // A division per pixel, not a tone-mapping pass.
-        vec3 rolloff(vec3 c)
-        {
-            vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + over / (1.0 + over * 4.0);
-        }
 
         // Highlight exponents by repeated squaring: a few multiplies instead of exp2(log2()).
         float pow32(float x) { x *= x; x *= x; x *= x; x *= x; return x * x; }
@@ -397,36 +592,27 @@ internal static class ShaderSources
         void main()
         {
             vec2 xz = fragPos.xz;
-            // LAYERS is the set of layers this chunk uses (bit k: layer k); a chunk of one
-            // layer skips the weights, and a layer the chunk does not use costs no lookup.
-        #if LAYERS == 1
-            vec3 base = texture(texture0, xz * layerScale.x).rgb;
-        #elif LAYERS == 2
-            vec3 base = texture(texture1, xz * layerScale.y).rgb;
-        #elif LAYERS == 4
-            vec3 base = texture(texture2, xz * layerScale.z).rgb;
-        #elif LAYERS == 8
-            vec3 base = texture(texture3, xz * layerScale.w).rgb;
-        #else
-            vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 1e-3);
-            vec3 base = vec3(0.0);
-        #if (LAYERS & 1) != 0
-            base += texture(texture0, xz * layerScale.x).rgb * w.x;
-        #endif
-        #if (LAYERS & 2) != 0
-            base += texture(texture1, xz * layerScale.y).rgb * w.y;
-        #endif
-        #if (LAYERS & 4) != 0
-            base += texture(texture2, xz * layerScale.z).rgb * w.z;
-        #endif
-        #if (LAYERS & 8) != 0
-            base += texture(texture3, xz * layerScale.w).rgb * w.w;
-        #endif
-        #endif
+
+        """ + LayerBlend + """
             base *= colDiffuse.rgb;
             float dist = length(camPos - fragPos);
             vec3 c = shade(base, fragPos, normalize(fragNormal), specular, dist);
             finalColor = vec4(applyFog(c), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The copy of the scene's off-screen image onto the window, behind raylib's default vertex
+    /// stage: the texture alone, with no tint or vertex colour to interpolate and multiply.
+    /// </summary>
+    public const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 

@@ -96,6 +96,7 @@ internal sealed class WorldRenderer : IWorldRenderer
             if (main is not null && width > 0 && height > 0)
             {
                 gatherer.Gather(world, CameraView.From(main), width / (float)height, frame);
+                renderer.WarmUp(frame, registry, gatherer);
                 renderer.RenderToWindow(frame, particles, width, height);
             }
         }

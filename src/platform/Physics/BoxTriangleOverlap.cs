@@ -30,9 +30,22 @@ internal static class BoxTriangleOverlap
         TriangleMesh.Triangle t = tri.Mesh.Indices[tri.Index];
         JQuaternion q = triangleBody.Orientation;
         JVector p = triangleBody.Position;
-        JVector v0 = JVector.Transform(tri.Mesh.Vertices[t.IndexA], q) + p - centre;
-        JVector v1 = JVector.Transform(tri.Mesh.Vertices[t.IndexB], q) + p - centre;
-        JVector v2 = JVector.Transform(tri.Mesh.Vertices[t.IndexC], q) + p - centre;
+        return NoAxisSeparates(centre, a0, a1, a2, JVector.Transform(tri.Mesh.Vertices[t.IndexA], q) + p, JVector.Transform(tri.Mesh.Vertices[t.IndexB], q) + p, JVector.Transform(tri.Mesh.Vertices[t.IndexC], q) + p);
+    }
+
+    /// <summary>As <see cref="Test"/>, for a triangle given by its corners in the world.</summary>
+    public static bool TestCorners(RigidBodyShape box, RigidBody boxBody, in JVector a, in JVector b, in JVector c, out bool handled)
+    {
+        handled = TryBox(box, boxBody, out JVector centre, out JVector a0, out JVector a1, out JVector a2);
+        return handled && NoAxisSeparates(centre, a0, a1, a2, a, b, c);
+    }
+
+    /// <summary>True when the box (centre and half-axes) and the triangle overlap: no axis separates them.</summary>
+    private static bool NoAxisSeparates(in JVector centre, in JVector a0, in JVector a1, in JVector a2, in JVector c0, in JVector c1, in JVector c2)
+    {
+        JVector v0 = c0 - centre;
+        JVector v1 = c1 - centre;
+        JVector v2 = c2 - centre;
         JVector e0 = v1 - v0;
         JVector e1 = v2 - v1;
         JVector e2 = v0 - v2;

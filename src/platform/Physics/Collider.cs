@@ -214,9 +214,14 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape, IGridSta
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         TriangleMesh.Triangle tri = Mesh.Indices[Index];
-        JVector a = Mesh.Vertices[tri.IndexA];
-        JVector e1 = Mesh.Vertices[tri.IndexB] - a;
-        JVector e2 = Mesh.Vertices[tri.IndexC] - a;
+        return RayHit(origin, direction, Mesh.Vertices[tri.IndexA], Mesh.Vertices[tri.IndexB], Mesh.Vertices[tri.IndexC], out normal, out lambda);
+    }
+
+    /// <summary>The same test on corners given in any frame (the ray in that frame too); the static grid uses it with corners in the world.</summary>
+    public static bool RayHit(in JVector origin, in JVector direction, in JVector a, in JVector b, in JVector c, out JVector normal, out float lambda)
+    {
+        JVector e1 = b - a;
+        JVector e2 = c - a;
         JVector p = JVector.Cross(direction, e2);
         float det = JVector.Dot(e1, p);
         normal = JVector.Zero;

@@ -166,6 +166,18 @@ public sealed partial class PhysicsSystem
             return true;
         }
 
+        public bool VisitTriangle(RigidBodyShape shape, in JVector a, in JVector b, in JVector c)
+        {
+            if (system.AcceptProxy(shape) && ColliderTriangle.RayHit(origin, ray, a, b, c, out JVector n, out float l) && l < Lambda)
+            {
+                Lambda = l;
+                Normal = n;
+                Proxy = shape;
+            }
+
+            return true;
+        }
+
         public void Test(RigidBodyShape shape, float grow)
         {
             if (!SegmentMeetsBox(origin, ray, Lambda, shape.WorldBoundingBox, grow + Slack) || !system.AcceptProxy(shape))
@@ -211,6 +223,32 @@ public sealed partial class PhysicsSystem
             // Once the zone holds the body, its other shapes cannot add anything.
             system.TestTriggerOverlap(trigger, tb, shape, box, collider, ob, other);
             return !system.overlapNow.ContainsKey(PairKey(trigger.Id, ob.Id));
+        }
+
+        public bool VisitTriangle(RigidBodyShape other, in JVector a, in JVector b, in JVector c)
+        {
+            if (ColliderShapeOwner.Of(other) is not { IsTrigger: false } collider || collider.Body is not { } ob || ob == tb)
+            {
+                return true;
+            }
+
+            long key = PairKey(trigger.Id, ob.Id);
+            if (system.overlapNow.ContainsKey(key))
+            {
+                return false;
+            }
+
+            bool overlap = BoxTriangleOverlap.TestCorners(shape, tb.J, a, b, c, out bool handled);
+            if (!handled)
+            {
+                system.TestTriggerOverlap(trigger, tb, shape, box, collider, ob, other);
+            }
+            else if (overlap)
+            {
+                system.overlapNow[key] = new TriggerPair(trigger, collider, ob);
+            }
+
+            return !system.overlapNow.ContainsKey(key);
         }
     }
 }

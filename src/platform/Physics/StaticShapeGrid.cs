@@ -325,6 +325,12 @@ internal sealed class BodyGrid
     private readonly int[] entries;
     private readonly RigidBodyShape[] shapes;
     private readonly int[] stamps;
+
+    // Each shape's corners in the world when it is a mesh triangle (three per shape; unused for
+    // other shapes, marked in isTriangle): queries test them directly, without the shape's own
+    // move into its body's frame and back.
+    private readonly JVector[] corners;
+    private readonly bool[] isTriangle;
     private readonly List<int> oversized = new();
     private readonly JBoundingBox bounds;
     private int stamp;
@@ -343,6 +349,22 @@ internal sealed class BodyGrid
 
         shapes = list.ToArray();
         stamps = new int[shapes.Length];
+        corners = new JVector[shapes.Length * 3];
+        isTriangle = new bool[shapes.Length];
+        JQuaternion q = body.J.Orientation;
+        JVector p = body.J.Position;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            if (shapes[i] is ColliderTriangle tri)
+            {
+                TriangleMesh.Triangle t = tri.Mesh.Indices[tri.Index];
+                corners[(3 * i) + 0] = JVector.Transform(tri.Mesh.Vertices[t.IndexA], q) + p;
+                corners[(3 * i) + 1] = JVector.Transform(tri.Mesh.Vertices[t.IndexB], q) + p;
+                corners[(3 * i) + 2] = JVector.Transform(tri.Mesh.Vertices[t.IndexC], q) + p;
+                isTriangle[i] = true;
+            }
+        }
+
         Count = shapes.Length;
         bounds = shapes.Length > 0 ? shapes[0].WorldBoundingBox : default;
         var ranges = new (int X0, int Z0, int X1, int Z1)[shapes.Length];
@@ -473,7 +495,14 @@ internal sealed class BodyGrid
 
         stamps[index] = stamp;
         RigidBodyShape shape = shapes[index];
-        return !StaticShapeGrid.Overlaps(shape.WorldBoundingBox, box) || visit.Visit(shape);
+        if (!StaticShapeGrid.Overlaps(shape.WorldBoundingBox, box))
+        {
+            return true;
+        }
+
+        return isTriangle[index]
+            ? visit.VisitTriangle(shape, corners[3 * index], corners[(3 * index) + 1], corners[(3 * index) + 2])
+            : visit.Visit(shape);
     }
 
     private int Index(int x, int z) => ((x - x0) * depth) + (z - z0);
@@ -487,6 +516,9 @@ internal interface IShapeVisitor
 
     /// <summary>Handles one shape; false when nothing more of this shape's body matters to the query.</summary>
     bool Visit(RigidBodyShape shape);
+
+    /// <summary>As <see cref="Visit"/>, for a mesh triangle of a large body whose corners in the world are given.</summary>
+    bool VisitTriangle(RigidBodyShape shape, in JVector a, in JVector b, in JVector c);
 }
 
 /// <summary>A shape kind the static grid can hold: it carries the query stamp that keeps a shape met in two cells from being visited twice.</summary>

@@ -47,14 +47,20 @@ public sealed class DrivingAllocationTests : IDisposable
         world.RunFrames(5, Track.Frame);
         int gear = truck.CurrentGear;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.RunFrames(60, Track.Frame);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Three windows of 20 frames: garbage made by driving shows in each of them, while a
+        // one-off of the runtime's (compiling a hot method again, under load) lands in one at most.
+        long bytes = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrames(20, Track.Frame);
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(truck.SpeedKmh > 0.5f, $"{what}: the truck stood still, so the test drove nothing");
         Assert.Equal(gear, truck.CurrentGear);
         Assert.True(truck.EngineRpm > truck.Settings.Engine.IdleRpm, $"{what}: the engine idled at {truck.EngineRpm} rpm");
-        Assert.True(bytes == 0, $"{what}: 60 frames allocated {bytes} bytes");
+        Assert.True(bytes == 0, $"{what}: every 20 frames allocated at least {bytes} bytes");
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public enum PedalKind
 public class PedalControl : Component, IPointerDownHandler, IPointerUpHandler
 {
     private PedalKind? kind;
+    private string? parsedName;
+    private PedalKind parsedKind;
     private float riseSeconds = 0.35f;
     private float fallSeconds;
 
@@ -61,7 +63,24 @@ public class PedalControl : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The pedal this is: set here, or else read from the object's name.</summary>
     public PedalKind Kind
     {
-        get => kind ?? KindFromName(GameObject.Name);
+        get
+        {
+            if (kind is { } set)
+            {
+                return set;
+            }
+
+            // Read every frame: the name is parsed again only when the object was renamed.
+            string name = GameObject.Name;
+            if (!ReferenceEquals(name, parsedName))
+            {
+                parsedName = name;
+                parsedKind = KindFromName(name);
+            }
+
+            return parsedKind;
+        }
+
         set => kind = value;
     }
 

@@ -10,7 +10,7 @@ namespace RidgeHaul.Platform.Physics;
 /// below it, or a single collider of the static world. Its pose is the object's pose shifted to
 /// the centre of mass, because Jitter2 turns bodies about their origin.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     public PhysicsBody(RigidBody j, Rigidbody? rigidbody, Transform transform, int id)
     {
@@ -62,6 +62,21 @@ internal sealed class PhysicsBody
     public JVector PreAngularVelocity { get; set; }
 
     public bool IsStaticWorld => Rigidbody is null;
+
+    /// <summary>Where a static body's transform changes are queued (set while its transform is watched).</summary>
+    public List<PhysicsBody>? MoveQueue { get; set; }
+
+    /// <summary>Whether it waits in <see cref="MoveQueue"/>.</summary>
+    public bool MoveQueued { get; set; }
+
+    public void TransformChanged()
+    {
+        if (!MoveQueued && MoveQueue is { } queue)
+        {
+            MoveQueued = true;
+            queue.Add(this);
+        }
+    }
 
     /// <summary>The static grid's cells holding this body's shapes (static world bodies only).</summary>
     public List<long>? GridCells { get; set; }

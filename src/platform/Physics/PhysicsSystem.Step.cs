@@ -70,45 +70,61 @@ public sealed partial class PhysicsSystem
     /// <summary>Objects moved by code since the last step: teleport dynamic and static bodies, drive kinematic ones.</summary>
     private void SyncFromTransforms(float stepSeconds)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < writeBackOrder.Count; i++)
         {
-            PhysicsBody body = bodies[i];
-            Transform t = body.Transform;
-            RigidBody j = body.J;
-            if (body.Type == RigidbodyType.Kinematic)
-            {
-                DriveKinematic(body, stepSeconds);
-                continue;
-            }
-
-            int version = t.Version;
-            if (version == body.SyncedVersion)
-            {
-                continue;
-            }
-
-            if (t.LossyScale != body.ShapeScale)
-            {
-                RebuildShapes(body);
-            }
-            else
-            {
-                (JVector p, JQuaternion q) = body.BodyPoseOf(t.Position, PhysicsMath.WorldRotation(t));
-                j.Position = p;
-                j.Orientation = q;
-                if (body.IsStaticWorld)
-                {
-                    staticGrid.Place(body);
-                }
-            }
-
-            if (body.Type == RigidbodyType.Dynamic)
-            {
-                j.SetActivationState(true);
-            }
-
-            body.SyncedVersion = t.Version;
+            SyncFromTransform(writeBackOrder[i], stepSeconds);
         }
+
+        for (int i = 0; i < movedStatic.Count; i++)
+        {
+            PhysicsBody body = movedStatic[i];
+            body.MoveQueued = false;
+            if (!body.Removed)
+            {
+                SyncFromTransform(body, stepSeconds);
+            }
+        }
+
+        movedStatic.Clear();
+    }
+
+    private void SyncFromTransform(PhysicsBody body, float stepSeconds)
+    {
+        Transform t = body.Transform;
+        RigidBody j = body.J;
+        if (body.Type == RigidbodyType.Kinematic)
+        {
+            DriveKinematic(body, stepSeconds);
+            return;
+        }
+
+        int version = t.Version;
+        if (version == body.SyncedVersion)
+        {
+            return;
+        }
+
+        if (t.LossyScale != body.ShapeScale)
+        {
+            RebuildShapes(body);
+        }
+        else
+        {
+            (JVector p, JQuaternion q) = body.BodyPoseOf(t.Position, PhysicsMath.WorldRotation(t));
+            j.Position = p;
+            j.Orientation = q;
+            if (body.IsStaticWorld)
+            {
+                staticGrid.Place(body);
+            }
+        }
+
+        if (body.Type == RigidbodyType.Dynamic)
+        {
+            j.SetActivationState(true);
+        }
+
+        body.SyncedVersion = t.Version;
     }
 
     private void DriveKinematic(PhysicsBody body, float stepSeconds)

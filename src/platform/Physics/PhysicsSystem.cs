@@ -31,6 +31,10 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> writeBackOrder = new();
+
+    // Static bodies whose transforms changed since the last step (their transforms tell them);
+    // the few hundred static bodies of a level are not looked at otherwise.
+    private readonly List<PhysicsBody> movedStatic = new();
     private readonly List<Rigidbody> pendingRigidbodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
@@ -325,10 +329,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             // its deactivation time; for a 32,768-triangle terrain that costs about 3 ms a step for
             // the first second. The static world may go quiet at once.
             j.DeactivationTime = TimeSpan.Zero;
-            var body = new PhysicsBody(j, null, c.Transform, c.Id);
+            var body = new PhysicsBody(j, null, c.Transform, c.Id) { MoveQueue = movedStatic };
             body.Colliders.Add(c);
             c.Body = body;
             bodies.Add(body);
+            c.Transform.AddWatcher(body);
             RebuildShapes(body);
         }
         else
@@ -369,6 +374,12 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         body.Removed = true;
         staticGrid.Remove(body);
+        if (body.MoveQueue is not null)
+        {
+            body.Transform.RemoveWatcher(body);
+            body.MoveQueue = null;
+        }
+
         body.Rigidbody?.RememberVelocities(body.J.Velocity, body.J.AngularVelocity);
         foreach (Collider c in body.Colliders)
         {

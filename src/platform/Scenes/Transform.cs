@@ -10,6 +10,7 @@ namespace RidgeHaul.Platform.Scenes;
 public class Transform
 {
     private readonly List<Transform> children = new();
+    private List<ITransformWatcher>? watchers;
     private ReadOnlyListView<Transform>? childrenView;
     private Transform? parent;
     private Vector3 localPosition;
@@ -283,13 +284,32 @@ public class Transform
     /// <summary>For subclasses whose own layout values change: caches keyed on <see cref="Version"/> notice.</summary>
     protected void NotifyChanged() => MarkDirty();
 
+    /// <summary>Starts telling <paramref name="watcher"/> whenever this transform or an ancestor changes.</summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => watchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
+        if (watchers is { } list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].TransformChanged();
+            }
+        }
+
         foreach (Transform child in children)
         {
             child.MarkDirty();
         }
     }
+}
+
+/// <summary>Hears that a transform (or one of its ancestors) changed, so that it need not compare versions every step.</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
 }

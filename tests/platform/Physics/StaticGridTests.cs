@@ -43,6 +43,20 @@ public sealed class StaticGridTests : IDisposable
         world.RunFrames(2);
         AssertAgree(random, "after the post came back, the roof went and a kerb appeared");
 
+        // A static collider on a child follows its parent (the child's transform hears of the move).
+        var gate = new GameObject("Gate");
+        BoxCollider arm = StaticBox("Arm", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.2f, 0.2f), yaw: 0f);
+        arm.Transform.SetParent(gate.Transform, worldPositionStays: false);
+        arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+        gate.Transform.LocalPosition = new Vector3(-6f, 0f, -8f);
+        world.RunFrames(1);
+        gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        world.RunFrames(1);
+        Assert.True(physics.Raycast(new Vector3(-6f, 3f, -10f), -Vector3.UnitY, 5f, out RaycastHit turned));
+        Assert.Equal("Arm", turned.GameObject.Name);
+        Assert.False(physics.Raycast(new Vector3(-4f, 3f, -8f), -Vector3.UnitY, 5f, out RaycastHit before) && before.GameObject.Name == "Arm");
+        AssertAgree(random, "after a gate turned its arm");
+
         // Far from everything else: the grid's table grows to take it in.
         StaticBox("Far", new Vector3(900f, 1f, -700f), new Vector3(2f, 2f, 2f), yaw: 0f);
         world.RunFrames(1);

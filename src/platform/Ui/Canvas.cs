@@ -26,31 +26,40 @@ public sealed class Canvas : Component
     /// <summary>Tie-breaker between equal sort orders: when the canvas was first enabled.</summary>
     internal long Sequence { get; set; }
 
-    /// <summary>The layout's placement of the canvas object, and the transform version and scale it was made at.</summary>
+    /// <summary>The layout's placement of the canvas object, and the canvas scale it was made at.</summary>
     internal UiPlacement RootPlacement;
 
-    internal int RootPlacedVersion;
-
     internal float RootPlacedScale;
+
+    // The inputs the kept scale factor was worked out from (NaN: none yet).
+    private float scaledWidth = float.NaN;
+    private float scaledHeight = float.NaN;
+    private Vector2 scaledReference = new(float.NaN);
+    private float scaledMatch = float.NaN;
+    private float scaleFactor = 1f;
 
     /// <summary>Window pixels per canvas unit for the current window size.</summary>
     public float ScaleFactor
     {
         get
         {
+            // Worked out again only when the window or the scaling settings change: the layout
+            // asks for it every frame, and the logarithms and power cost more than the rest of
+            // a canvas's root placement.
+            float width = World.Screen.Width;
+            float height = World.Screen.Height;
             Vector2 reference = ReferenceResolution;
-            if (reference.X <= 0f || reference.Y <= 0f)
+            float match = MatchWidthOrHeight;
+            if (width != scaledWidth || height != scaledHeight || reference != scaledReference || !match.Equals(scaledMatch))
             {
-                return 1f;
+                scaleFactor = ComputeScaleFactor(width, height, reference, match);
+                scaledWidth = width;
+                scaledHeight = height;
+                scaledReference = reference;
+                scaledMatch = match;
             }
 
-            // A minimised window can report 0; the layout stays finite until it comes back.
-            float width = MathF.Max(1f, World.Screen.Width);
-            float height = MathF.Max(1f, World.Screen.Height);
-            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            float logWidth = MathF.Log2(width / reference.X);
-            float logHeight = MathF.Log2(height / reference.Y);
-            return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
+            return scaleFactor;
         }
     }
 
@@ -82,6 +91,22 @@ public sealed class Canvas : Component
     }
 
     internal LayoutFrame RootFrame => new(Vector2.Zero, Vector2.One, Size);
+
+    private static float ComputeScaleFactor(float screenWidth, float screenHeight, Vector2 reference, float matchWidthOrHeight)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        // A minimised window can report 0; the layout stays finite until it comes back.
+        float width = MathF.Max(1f, screenWidth);
+        float height = MathF.Max(1f, screenHeight);
+        float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        float logWidth = MathF.Log2(width / reference.X);
+        float logHeight = MathF.Log2(height / reference.Y);
+        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
+    }
 
     /// <summary>The root canvas on this very object, if any.</summary>
     internal static Canvas? RootCanvasOn(GameObject obj)

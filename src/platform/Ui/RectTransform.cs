@@ -25,12 +25,6 @@ public partial class RectTransform : Transform
     /// <summary>Where the layout last placed this rectangle, and from what (see <see cref="UiPlacement"/>).</summary>
     internal UiPlacement Placement;
 
-    /// <summary>The <see cref="Transform.Version"/> the placement was made at.</summary>
-    internal int PlacedVersion;
-
-    /// <summary>The parent's placement stamp it was made from.</summary>
-    internal long PlacedFromStamp;
-
     internal RectTransform(GameObject owner)
         : base(owner)
     {

@@ -42,13 +42,13 @@ public sealed partial class UiEventSystem
         Transform transform = canvas.Transform;
         ref UiPlacement placement = ref canvas.RootPlacement;
         if (placement.Stamp == 0
-            || canvas.RootPlacedVersion != transform.Version
+            || placement.Version != transform.Version
             || canvas.RootPlacedScale != pixelsPerUnit
             || placement.Frame.Size != frame.Size)
         {
             Vector2 pivot = transform is RectTransform rect ? rect.Pivot : new Vector2(0.5f, 0.5f);
             placement.Place(frame, 0f, pivot, pixelsPerUnit, ++placementStamp);
-            canvas.RootPlacedVersion = transform.Version;
+            placement.Version = transform.Version;
             canvas.RootPlacedScale = pixelsPerUnit;
         }
 
@@ -77,10 +77,12 @@ public sealed partial class UiEventSystem
             AddGraphicsBySearch(obj, placement, canvas);
         }
 
-        ReadOnlyListView<Transform> children = transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        // By index on the transform itself rather than through its children view: one object
+        // fewer to fetch for every node, and the walk is bound by fetching more than by computing.
+        int childCount = transform.ChildCount;
+        for (int i = 0; i < childCount; i++)
         {
-            Transform child = children[i];
+            Transform child = transform.GetChild(i);
             if (!child.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -88,7 +90,8 @@ public sealed partial class UiEventSystem
 
             if (child is RectTransform childRect)
             {
-                if (childRect.PlacedVersion != childRect.Version || childRect.PlacedFromStamp != placement.Stamp || childRect.Placement.Stamp == 0)
+                ref readonly UiPlacement kept = ref childRect.Placement;
+                if (kept.Version != childRect.Version || kept.FromStamp != placement.Stamp || kept.Stamp == 0)
                 {
                     Place(childRect, placement, pixelsPerUnit);
                 }
@@ -108,8 +111,8 @@ public sealed partial class UiEventSystem
     {
         LayoutFrame frame = rect.ChildFrame(parent.Frame);
         rect.Placement.Place(frame, parent.Rotation + rect.LocalZDegrees, rect.Pivot, pixelsPerUnit, ++placementStamp);
-        rect.PlacedVersion = rect.Version;
-        rect.PlacedFromStamp = parent.Stamp;
+        rect.Placement.Version = rect.Version;
+        rect.Placement.FromStamp = parent.Stamp;
     }
 
     /// <summary>

@@ -11,14 +11,23 @@ namespace RidgeHaul.Platform.Ui;
 /// </summary>
 internal struct UiPlacement
 {
+    // The fields a layout reads first come first, so that checking whether a placement still
+    // holds usually touches one cache line of the rectangle.
+
+    /// <summary>Never 0 once placed; 0 marks a placement not made yet.</summary>
+    public long Stamp;
+
+    /// <summary>The parent placement's stamp this one was made from (a canvas object's: none, 0).</summary>
+    public long FromStamp;
+
+    /// <summary>The <see cref="Scenes.Transform.Version"/> of the rectangle it was made at.</summary>
+    public int Version;
+
+    public float Rotation;
     public LayoutFrame Frame;
     public UiRect ScreenRect;
     public Vector2 PixelScale;
     public Vector2 PivotPoint;
-    public float Rotation;
-
-    /// <summary>Never 0 once placed; 0 marks a placement not made yet.</summary>
-    public long Stamp;
 
     /// <summary>Fills in the window-pixel values of a frame on a canvas of <paramref name="pixelsPerUnit"/>.</summary>
     public void Place(in LayoutFrame frame, float rotation, Vector2 pivot, float pixelsPerUnit, long stamp)

@@ -130,6 +130,31 @@ public sealed class LayoutReuseTests : IDisposable
         Assert.Equal(later.Color * button.DisabledColor, ColorOf(later));
     }
 
+    [Fact]
+    public void The_scale_factor_follows_the_window_and_the_scaling_settings()
+    {
+        Canvas canvas = ui.Canvas;
+        Assert.Equal(2f / 3f, canvas.ScaleFactor, 5);
+
+        ui.World.Screen.Width = 1920;
+        ui.World.Screen.Height = 1080;
+        Assert.Equal(1f, canvas.ScaleFactor, 5);
+
+        // Twice the width at the same height: the log-space blend gives the square root of 2.
+        ui.World.Screen.Width = 3840;
+        Assert.Equal(MathF.Sqrt(2f), canvas.ScaleFactor, 5);
+
+        canvas.MatchWidthOrHeight = 0f;
+        Assert.Equal(2f, canvas.ScaleFactor, 5);
+
+        canvas.ReferenceResolution = new Vector2(960, 540);
+        Assert.Equal(4f, canvas.ScaleFactor, 5);
+
+        // A minimised window reports 0 and the factor stays finite.
+        ui.World.Screen.Width = 0;
+        Assert.Equal(1f / 960f, canvas.ScaleFactor, 5);
+    }
+
     private void Apply(string change)
     {
         RectTransform panelRect = panel.RectTransform!;

@@ -33,15 +33,8 @@ internal static class BoxTriangleOverlap
         return NoAxisSeparates(centre, a0, a1, a2, JVector.Transform(tri.Mesh.Vertices[t.IndexA], q) + p, JVector.Transform(tri.Mesh.Vertices[t.IndexB], q) + p, JVector.Transform(tri.Mesh.Vertices[t.IndexC], q) + p);
     }
 
-    /// <summary>As <see cref="Test"/>, for a triangle given by its corners in the world.</summary>
-    public static bool TestCorners(RigidBodyShape box, RigidBody boxBody, in JVector a, in JVector b, in JVector c, out bool handled)
-    {
-        handled = TryBox(box, boxBody, out JVector centre, out JVector a0, out JVector a1, out JVector a2);
-        return handled && NoAxisSeparates(centre, a0, a1, a2, a, b, c);
-    }
-
-    /// <summary>True when the box (centre and half-axes) and the triangle overlap: no axis separates them.</summary>
-    private static bool NoAxisSeparates(in JVector centre, in JVector a0, in JVector a1, in JVector a2, in JVector c0, in JVector c1, in JVector c2)
+    /// <summary>True when the box (centre and half-axes in the world, from <see cref="TryBox"/>) and the triangle (corners in the world) overlap: no axis separates them.</summary>
+    public static bool NoAxisSeparates(in JVector centre, in JVector a0, in JVector a1, in JVector a2, in JVector c0, in JVector c1, in JVector c2)
     {
         JVector v0 = c0 - centre;
         JVector v1 = c1 - centre;
@@ -71,7 +64,7 @@ internal static class BoxTriangleOverlap
     }
 
     /// <summary>The box's centre and half-axes in the world, for the two forms a box collider takes.</summary>
-    private static bool TryBox(RigidBodyShape shape, RigidBody body, out JVector centre, out JVector a0, out JVector a1, out JVector a2)
+    public static bool TryBox(RigidBodyShape shape, RigidBody body, out JVector centre, out JVector a0, out JVector a1, out JVector a2)
     {
         JQuaternion q = body.Orientation;
         if (shape is BoxShape plain)

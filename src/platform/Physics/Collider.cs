@@ -191,6 +191,8 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IGridSta
     public Collider Owner { get; }
 
     public int GridStamp { get; set; }
+
+    public PhysicsBody? GridBody { get; set; }
 }
 
 /// <summary>One triangle of a mesh collider. Kept a <see cref="TriangleShape"/> so that Jitter2's edge filter smooths contacts on inner edges.</summary>
@@ -205,6 +207,8 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape, IGridSta
     public Collider Owner { get; }
 
     public int GridStamp { get; set; }
+
+    public PhysicsBody? GridBody { get; set; }
 
     /// <summary>
     /// One-sided ray test (Moller-Trumbore) that counts the edges as inside. Jitter2's own test

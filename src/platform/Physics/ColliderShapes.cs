@@ -15,6 +15,8 @@ internal sealed class ColliderBox : BoxShape, IColliderShape, IGridStamped
     public Collider Owner { get; }
 
     public int GridStamp { get; set; }
+
+    public PhysicsBody? GridBody { get; set; }
 }
 
 internal sealed class ColliderSphere : SphereShape, IColliderShape, IGridStamped
@@ -25,6 +27,8 @@ internal sealed class ColliderSphere : SphereShape, IColliderShape, IGridStamped
     public Collider Owner { get; }
 
     public int GridStamp { get; set; }
+
+    public PhysicsBody? GridBody { get; set; }
 }
 
 internal sealed class ColliderCapsule : CapsuleShape, IColliderShape, IGridStamped
@@ -35,4 +39,6 @@ internal sealed class ColliderCapsule : CapsuleShape, IColliderShape, IGridStamp
     public Collider Owner { get; }
 
     public int GridStamp { get; set; }
+
+    public PhysicsBody? GridBody { get; set; }
 }

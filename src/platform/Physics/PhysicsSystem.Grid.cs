@@ -22,6 +22,9 @@ public sealed partial class PhysicsSystem
     /// <summary>Static shapes the grid holds, for diagnostics.</summary>
     internal int StaticGridShapes => staticGrid.Count;
 
+    /// <summary>The shapes the static grid's lists really hold (walked, for tests).</summary>
+    internal int StaticGridShapesHeld() => staticGrid.CountHeld();
+
     /// <summary>
     /// The nearest solid shape along a short ray, from the static grid and the few bodies that
     /// move, with the same tests and filters as a walk of Jitter2's tree. False when the ray is
@@ -202,6 +205,13 @@ public sealed partial class PhysicsSystem
         private readonly RigidBodyShape shape;
         private readonly JBoundingBox box;
 
+        // The zone as a box in the world, worked out once for all the triangles under it.
+        private readonly bool isBox;
+        private readonly JVector centre;
+        private readonly JVector axis0;
+        private readonly JVector axis1;
+        private readonly JVector axis2;
+
         public TriggerCandidates(PhysicsSystem system, Collider trigger, PhysicsBody tb, RigidBodyShape shape, in JBoundingBox box)
         {
             this.system = system;
@@ -209,6 +219,7 @@ public sealed partial class PhysicsSystem
             this.tb = tb;
             this.shape = shape;
             this.box = box;
+            isBox = BoxTriangleOverlap.TryBox(shape, tb.J, out centre, out axis0, out axis1, out axis2);
         }
 
         public bool Wants(PhysicsBody body) => body != tb && !system.overlapNow.ContainsKey(PairKey(trigger.Id, body.Id));
@@ -238,12 +249,11 @@ public sealed partial class PhysicsSystem
                 return false;
             }
 
-            bool overlap = BoxTriangleOverlap.TestCorners(shape, tb.J, a, b, c, out bool handled);
-            if (!handled)
+            if (!isBox)
             {
                 system.TestTriggerOverlap(trigger, tb, shape, box, collider, ob, other);
             }
-            else if (overlap)
+            else if (BoxTriangleOverlap.NoAxisSeparates(centre, axis0, axis1, axis2, a, b, c))
             {
                 system.overlapNow[key] = new TriggerPair(trigger, collider, ob);
             }

@@ -44,6 +44,27 @@ internal sealed class StaticShapeGrid
     /// <summary>Static shapes in the grid, for diagnostics.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The distinct shapes the grid's lists hold right now, counted by walking them (tests).</summary>
+    public int CountHeld()
+    {
+        var held = new HashSet<RigidBodyShape>(oversized);
+        foreach (List<RigidBodyShape>? list in table)
+        {
+            if (list is not null)
+            {
+                held.UnionWith(list);
+            }
+        }
+
+        int count = held.Count;
+        foreach (BodyGrid grid in large)
+        {
+            count += grid.Count;
+        }
+
+        return count;
+    }
+
     /// <summary>Puts the body's solid shapes (taken from its colliders) in the cells under them, after taking out what it held before.</summary>
     public void Place(PhysicsBody body)
     {
@@ -116,13 +137,16 @@ internal sealed class StaticShapeGrid
         body.GridShapeCount = 0;
     }
 
-    /// <summary>Drops the body's shapes from one list, keeping the others in order.</summary>
+    /// <summary>
+    /// Drops the body's shapes from one list, keeping the others in order. Shapes are known by the
+    /// body the grid filed them under: by the time a body goes, Jitter2 may have let go of them.
+    /// </summary>
     private static void RemoveShapesOf(PhysicsBody body, List<RigidBodyShape> list)
     {
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].RigidBody != body.J)
+            if (((IGridStamped)list[i]).GridBody != body)
             {
                 list[kept++] = list[i];
             }
@@ -253,6 +277,7 @@ internal sealed class StaticShapeGrid
         }
 
         JBoundingBox box = shape.WorldBoundingBox;
+        ((IGridStamped)shape).GridBody = body;
         Count++;
         body.GridShapeCount++;
         if (!IsFinite(box) || CellsCovered(box) > MaxCellsPerShape || !Cover(CellRange(box)))
@@ -277,7 +302,7 @@ internal sealed class StaticShapeGrid
 
                 // A body's shapes go in together, so in each cell they sit at the end of the list:
                 // the cell is new to the body exactly when the list's last shape is another body's.
-                if (list.Count == 0 || list[^1].RigidBody != body.J)
+                if (list.Count == 0 || ((IGridStamped)list[^1]).GridBody != body)
                 {
                     (body.GridCells ??= new List<long>()).Add(key);
                 }
@@ -525,4 +550,7 @@ internal interface IShapeVisitor
 internal interface IGridStamped
 {
     int GridStamp { get; set; }
+
+    /// <summary>The static body the grid filed the shape under.</summary>
+    PhysicsBody? GridBody { get; set; }
 }

@@ -29,6 +29,7 @@ public sealed class StaticGridTests : IDisposable
         Rigidbody crate = Scenery.Crate(new Vector3(1f, 3f, 1f), new Vector3(1f, 1f, 1f), 50f);
         world.RunFrames(3);
         AssertAgree(random, "at the start");
+        int filed = physics.StaticGridShapes;
 
         wall.Transform.LocalPosition += new Vector3(-3f, 0f, 2f);
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
@@ -36,12 +37,16 @@ public sealed class StaticGridTests : IDisposable
         crate.AddForce(new Vector3(0f, 0f, -200f), ForceMode.Impulse);
         world.RunFrames(2);
         AssertAgree(random, "after a wall moved, a post went off and the crate was pushed");
+        Assert.Equal(filed - 1, physics.StaticGridShapes);
+        Assert.Equal(filed - 1, physics.StaticGridShapesHeld());
 
         post.GameObject.SetActive(true);
         GameObject.Destroy(roof.GameObject);
         StaticBox("Kerb", new Vector3(-2f, 0.1f, -1f), new Vector3(3f, 0.2f, 0.3f), yaw: 45f);
         world.RunFrames(2);
         AssertAgree(random, "after the post came back, the roof went and a kerb appeared");
+        Assert.Equal(filed, physics.StaticGridShapes);
+        Assert.Equal(filed, physics.StaticGridShapesHeld());
 
         // A static collider on a child follows its parent (the child's transform hears of the move).
         var gate = new GameObject("Gate");

@@ -225,9 +225,10 @@ internal sealed class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
 
-        // The shadow map is drawn first, on its own: texture modes do not nest (ending one
-        // returns to the window, not to the target that was active before).
+        // The shadow map (and the painted sky) are drawn first, on their own: texture modes do
+        // not nest (ending one returns to the window, not to the target that was active before).
         PrepareLights(frame, withShadows: true);
+        PrepareSky(frame);
 
         // Always through an off-screen target, at full scale too: the window's back buffer is
         // multisampled (the interface's edges), and shading the scene into it cost about twice
@@ -247,6 +248,7 @@ internal sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         BeginFrame(frame);
         PrepareLights(frame, withShadows: false);
+        PrepareSky(frame);
         Raylib.BeginTextureMode(target);
         DrawScene(frame, particles, target.Texture.Width, target.Texture.Height);
         Raylib.EndTextureMode();
@@ -290,6 +292,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void PrepareSky(FrameData frame)
+    {
+        if (frame.Sky is { } skyMaterial)
+        {
+            sky.Prepare(SkyLook.From(skyMaterial), frame.Sun.Direction, frame.Fog.Color, frame.Tuning.PaintedSky);
+        }
+    }
+
     /// <summary>The main pass into whatever target is active: opaque, sky, transparent, particles.</summary>
     private void DrawScene(FrameData frame, ParticleStates particles, int w, int h)
     {
@@ -307,45 +317,41 @@ internal sealed class SceneRenderer : IDisposable
 
         if (frame.Sky is { } skyMaterial)
         {
-            sky.Draw(SkyLook.From(skyMaterial), frame.Camera.Position, sun.Direction, frame.Fog.Color);
+            sky.Draw(SkyLook.From(skyMaterial), frame.Camera.Position, sun.Direction, frame.Fog.Color, frame.Tuning.PaintedSky);
             drawCalls++;
             triangles += sky.Triangles;
         }
 
+        // The state changes of the blended passes run every frame, with nothing to draw too: the
+        // runtime sets up a native call site the first time it runs (about 40 bytes each), which
+        // would otherwise land in the frame that first shows a windscreen or a puff of dust.
         Rlgl.EnableColorBlend();
-        if (frame.Transparent.Count > 0)
-        {
-            // Blended over the opaque scene; they test depth but do not write it, and both
-            // faces show (a windscreen seen from the cab, a pond from below the surface).
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach (DrawItem item in frame.Transparent)
-            {
-                DrawSurface(item);
-            }
 
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
+        // Blended over the opaque scene; they test depth but do not write it, and both faces
+        // show (a windscreen seen from the cab, a pond from below the surface).
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (DrawItem item in frame.Transparent)
+        {
+            DrawSurface(item);
         }
 
-        if (frame.Particles.Count > 0)
-        {
-            // Particles are unlit: they take the brightness of the scene's light, so rain is
-            // pale by day and dim at night.
-            float light = Math.Clamp(Luma(frame.AmbientSky) + (0.6f * Luma(sun.Color)), 0.2f, 1f);
-            Rlgl.DisableDepthMask();
-            foreach (ParticleEffect e in frame.Particles)
-            {
-                if (particles.Find(e) is { } batch)
-                {
-                    batch.Draw(frame.Camera, frame.Tuning.ParticleDensity, light, softDot.Id);
-                    drawCalls++;
-                }
-            }
+        Rlgl.EnableBackfaceCulling();
 
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
+        // Particles are unlit: they take the brightness of the scene's light, so rain is pale by
+        // day and dim at night. They do not write depth either.
+        float light = Math.Clamp(Luma(frame.AmbientSky) + (0.6f * Luma(sun.Color)), 0.2f, 1f);
+        foreach (ParticleEffect e in frame.Particles)
+        {
+            if (particles.Find(e) is { } batch)
+            {
+                batch.Draw(frame.Camera, frame.Tuning.ParticleDensity, light, softDot.Id);
+                drawCalls++;
+            }
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
         LastStats = new RenderStats(drawCalls + shadowCasters, triangles + shadowTriangles, frame.Opaque.Count, frame.Transparent.Count, shadowCasters, shadowTriangles, w, h);

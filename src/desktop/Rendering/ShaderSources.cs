@@ -100,6 +100,7 @@ internal static class ShaderSources
             }
         }
 
+        yield return ("painted sky", SkyVertex, PaintedSkyFragment);
         yield return ("shadow depth", DepthVertex, DepthFragment);
         yield return ("present", "", PresentFragment);
     }
@@ -655,6 +656,18 @@ internal static class ShaderSources
             // Pinned just inside the far plane: the dome is drawn after the opaque pass and only
             // fills pixels nothing else has covered (depth test less-or-equal against a clear of 1).
             gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
+        """;
+
+    /// <summary>The sky looked up in the cube map it was painted into (<see cref="Sky"/>).</summary>
+    public const string PaintedSkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        uniform samplerCube skyCube;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(skyCube, skyDir).rgb, 1.0);
         }
         """;
 

@@ -19,19 +19,31 @@ public sealed partial class UiEventSystem
     /// </summary>
     internal void Layout()
     {
-        nodes.Clear();
-        drawItems.Clear();
-        SortCanvases();
-        for (int i = 0; i < canvases.Count; i++)
+        // The lists are written over in place rather than cleared and refilled: a frame's layout
+        // mostly repeats the last one, and a reference already in its slot is not stored again
+        // (each store of a reference into the heap costs a write barrier). What is left past the
+        // new end is cleared when the lists are cut to length, however the walk ends.
+        nodeCount = 0;
+        itemCount = 0;
+        try
         {
-            Canvas canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            SortCanvases();
+            for (int i = 0; i < canvases.Count; i++)
             {
-                continue;
-            }
+                Canvas canvas = canvases[i];
+                if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+                {
+                    continue;
+                }
 
-            float pixelsPerUnit = canvas.ScaleFactor;
-            Visit(canvas.GameObject, PlaceRoot(canvas, pixelsPerUnit), canvas, pixelsPerUnit);
+                float pixelsPerUnit = canvas.ScaleFactor;
+                Visit(canvas.GameObject, PlaceRoot(canvas, pixelsPerUnit), canvas, pixelsPerUnit);
+            }
+        }
+        finally
+        {
+            CollectionsMarshal.SetCount(nodes, nodeCount);
+            CollectionsMarshal.SetCount(drawItems, itemCount);
         }
     }
 
@@ -129,9 +141,23 @@ public sealed partial class UiEventSystem
 
     private void AddNode(GameObject obj, UiRect screenRect, Canvas canvas)
     {
-        int n = nodes.Count;
-        CollectionsMarshal.SetCount(nodes, n + 1);
-        CollectionsMarshal.AsSpan(nodes)[n] = new UiNode(obj, screenRect, canvas);
+        if (nodeCount == nodes.Count)
+        {
+            CollectionsMarshal.SetCount(nodes, nodeCount + 1);
+        }
+
+        ref UiNode node = ref CollectionsMarshal.AsSpan(nodes)[nodeCount++];
+        if (!ReferenceEquals(node.Object, obj))
+        {
+            node.Object = obj;
+        }
+
+        if (!ReferenceEquals(node.Canvas, canvas))
+        {
+            node.Canvas = canvas;
+        }
+
+        node.ScreenRect = screenRect;
     }
 
     // The draw items are built outside the recursive walk, and written into the list's storage
@@ -147,8 +173,16 @@ public sealed partial class UiEventSystem
             if (graphic.IsActiveAndEnabled)
             {
                 ref UiDrawItem item = ref NextDrawItem();
-                item.Graphic = graphic;
-                item.Canvas = canvas;
+                if (!ReferenceEquals(item.Graphic, graphic))
+                {
+                    item.Graphic = graphic;
+                }
+
+                if (!ReferenceEquals(item.Canvas, canvas))
+                {
+                    item.Canvas = canvas;
+                }
+
                 item.ScreenRect = placement.ScreenRect;
                 item.PixelScale = placement.PixelScale;
                 item.PivotPoint = placement.PivotPoint;
@@ -158,12 +192,15 @@ public sealed partial class UiEventSystem
         }
     }
 
-    /// <summary>A new last item of the draw list, to be filled in: its storage grows as <see cref="List{T}.Add"/> would.</summary>
+    /// <summary>The next item of the draw list, to be filled in (holding whatever the last layout left there): its storage grows as <see cref="List{T}.Add"/> would.</summary>
     private ref UiDrawItem NextDrawItem()
     {
-        int n = drawItems.Count;
-        CollectionsMarshal.SetCount(drawItems, n + 1);
-        return ref CollectionsMarshal.AsSpan(drawItems)[n];
+        if (itemCount == drawItems.Count)
+        {
+            CollectionsMarshal.SetCount(drawItems, itemCount + 1);
+        }
+
+        return ref CollectionsMarshal.AsSpan(drawItems)[itemCount++];
     }
 
     /// <summary>
@@ -180,8 +217,16 @@ public sealed partial class UiEventSystem
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 ref UiDrawItem item = ref NextDrawItem();
-                item.Graphic = graphic;
-                item.Canvas = canvas;
+                if (!ReferenceEquals(item.Graphic, graphic))
+                {
+                    item.Graphic = graphic;
+                }
+
+                if (!ReferenceEquals(item.Canvas, canvas))
+                {
+                    item.Canvas = canvas;
+                }
+
                 item.ScreenRect = placement.ScreenRect;
                 item.PixelScale = placement.PixelScale;
                 item.PivotPoint = placement.PivotPoint;

@@ -37,6 +37,8 @@ public sealed partial class UiEventSystem : WorldSystem
     private readonly Action<Component> callExit;
     private long canvasSequence;
     private long placementStamp;
+    private int nodeCount;
+    private int itemCount;
     private bool wasHeld;
     private Vector2 lastPosition;
     private bool pressActive;
@@ -305,4 +307,4 @@ internal enum PointerEvent
 }
 
 /// <summary>One visible object of a canvas as laid out: its rectangle in window pixels.</summary>
-internal readonly record struct UiNode(GameObject Object, UiRect ScreenRect, Canvas Canvas);
+internal record struct UiNode(GameObject Object, UiRect ScreenRect, Canvas Canvas);

@@ -102,6 +102,30 @@ public sealed class LayoutReuseTests : IDisposable
     }
 
     [Fact]
+    public void An_object_of_more_components_than_are_kept_still_draws_and_tints_its_graphics()
+    {
+        GameObject crowded = UiTestWorld.Rect("Crowded", ui.Root, Vector2.Zero, new Vector2(100, 100));
+        for (int i = 0; i < UiObjectParts.MaxComponents; i++)
+        {
+            crowded.AddComponent<PointerRecorder>();
+        }
+
+        Image image = UiTestWorld.AddImage(crowded);
+        Button button = crowded.AddComponent<Button>();
+        button.Interactable = false;
+
+        Assert.Equal(image.Color * button.DisabledColor, ColorOf(image));
+
+        // Down to the most that are kept: from here on its parts are kept, and still right.
+        GameObject.Destroy(crowded.GetComponent<PointerRecorder>());
+        GameObject.Destroy(crowded.GetComponent<PointerRecorder>());
+        Assert.Equal(UiObjectParts.MaxComponents, crowded.Components.Count);
+        Assert.Equal(image.Color * button.DisabledColor, ColorOf(image));
+        button.Interactable = true;
+        Assert.Equal(image.Color * button.NormalColor, ColorOf(image));
+    }
+
+    [Fact]
     public void A_button_added_later_tints_its_image_and_falls_back_to_its_first_live_graphic()
     {
         Image image = panel.GetComponent<Image>()!;

@@ -74,6 +74,58 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>
+    /// The first solid shape a short sphere sweep meets, from the static grid and the moving
+    /// bodies, with the same exact sweep and filters as Jitter2's tree walk. False when the sweep
+    /// covers too many cells (the caller walks the tree then).
+    /// </summary>
+    private bool TryGridSphereCast(float radius, in JVector origin, in JVector sweep, out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda)
+    {
+        JBoundingBox box = SegmentBox(origin, sweep);
+        var grow = new JVector(radius, radius, radius);
+        box = new JBoundingBox(box.Min - grow, box.Max + grow);
+        proxy = null;
+        pointB = normal = JVector.Zero;
+        lambda = 1f;
+        if (StaticShapeGrid.CellsCovered(box) > GridRayMaxCells)
+        {
+            return false;
+        }
+
+        var visitor = new NearestSweepHit<SupportPrimitives.Sphere>(this, SupportPrimitives.CreateSphere(radius), origin, sweep, box);
+        staticGrid.Query(box, ref visitor);
+        for (int i = 0; i < writeBackOrder.Count; i++)
+        {
+            PhysicsBody body = writeBackOrder[i];
+            if (body == queryIgnore)
+            {
+                continue;
+            }
+
+            RigidBody j = body.J;
+            float reach = (j.Velocity.Length() + (j.AngularVelocity.Length() * BodyRadius(body))) * MovingBoundsSeconds;
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                Collider collider = body.Colliders[c];
+                if (collider.IsTrigger)
+                {
+                    continue;
+                }
+
+                for (int k = 0; k < collider.Shapes.Count; k++)
+                {
+                    visitor.Test(collider.Shapes[k], reach);
+                }
+            }
+        }
+
+        proxy = visitor.Proxy;
+        pointB = visitor.PointB;
+        normal = visitor.Normal;
+        lambda = visitor.Lambda;
+        return true;
+    }
+
     /// <summary>Static solid shapes overlapping a zone carried by a moving body, for the trigger test.</summary>
     private void TestMovingTriggerAgainstStatic(Collider trigger, PhysicsBody tb, RigidBodyShape shape, in JBoundingBox box)
     {
@@ -191,6 +243,70 @@ public sealed partial class PhysicsSystem
             if (shape.RayCast(origin, ray, out JVector n, out float l) && l < Lambda)
             {
                 Lambda = l;
+                Normal = n;
+                Proxy = shape;
+            }
+        }
+    }
+
+    /// <summary>Keeps the first accepted sweep hit (a later one at the same distance replaces it, as in the tree walk).</summary>
+    private struct NearestSweepHit<TSupport> : IShapeVisitor
+        where TSupport : ISupportMappable
+    {
+        private readonly PhysicsSystem system;
+        private readonly TSupport support;
+        private readonly JVector origin;
+        private readonly JVector sweep;
+        private readonly JBoundingBox region;
+
+        public NearestSweepHit(PhysicsSystem system, TSupport support, in JVector origin, in JVector sweep, in JBoundingBox region)
+        {
+            this.system = system;
+            this.support = support;
+            this.origin = origin;
+            this.sweep = sweep;
+            this.region = region;
+            Lambda = 1f;
+            Proxy = null;
+            PointB = Normal = JVector.Zero;
+        }
+
+        public IDynamicTreeProxy? Proxy { get; private set; }
+
+        public JVector PointB { get; private set; }
+
+        public JVector Normal { get; private set; }
+
+        public float Lambda { get; private set; }
+
+        public readonly bool Wants(PhysicsBody body) => true;
+
+        public bool Visit(RigidBodyShape shape)
+        {
+            Test(shape, 0f);
+            return true;
+        }
+
+        public bool VisitTriangle(RigidBodyShape shape, in JVector a, in JVector b, in JVector c) => Visit(shape);
+
+        public void Test(RigidBodyShape shape, float grow)
+        {
+            JBoundingBox b = shape.WorldBoundingBox;
+            if (grow > 0f)
+            {
+                var g = new JVector(grow, grow, grow);
+                b = new JBoundingBox(b.Min - g, b.Max + g);
+            }
+
+            if (!StaticShapeGrid.Overlaps(b, region) || shape is not ISweepTestable testable || !system.AcceptProxy(shape))
+            {
+                return;
+            }
+
+            if (testable.Sweep(support, JQuaternion.Identity, origin, sweep, out _, out JVector pointB, out JVector n, out float l) && l <= Lambda)
+            {
+                Lambda = l;
+                PointB = pointB;
                 Normal = n;
                 Proxy = shape;
             }

@@ -104,7 +104,15 @@ public sealed partial class PhysicsSystem
         queryTriggers = false;
         JVector position = origin.ToJ();
         JVector sweep = (unit * distance).ToJ();
-        bool found = jworld.DynamicTree.SweepCastSphere(radius, position, sweep, 1f, sweepFilter, null, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        // Short sweeps (feet, the chase camera's ground check) look up the static grid and the
+        // moving bodies; long ones walk Jitter2's tree.
+        IDynamicTreeProxy? proxy;
+        JVector pointB;
+        JVector normal;
+        float lambda;
+        bool found = UseStaticGrid && TryGridSphereCast(radius, position, sweep, out proxy, out pointB, out normal, out lambda)
+            ? proxy is not null
+            : jworld.DynamicTree.SweepCastSphere(radius, position, sweep, 1f, sweepFilter, null, out proxy, out _, out pointB, out normal, out lambda);
         queryIgnore = null;
         if (!found || proxy is not IColliderShape cs)
         {

@@ -5,8 +5,9 @@ using RidgeHaul.Platform.Scenes;
 namespace RidgeHaul.Platform.Tests.Physics;
 
 /// <summary>
-/// Short rays look up the static world in a grid of cells instead of Jitter2's tree; whatever the
-/// static colliders do (move, switch off, come back, appear, go), both must give the same hit.
+/// Short rays and sphere sweeps look up the static world in a grid of cells instead of Jitter2's
+/// tree; whatever the static colliders do (move, switch off, come back, appear, go), both must
+/// give the same hit.
 /// </summary>
 public sealed class StaticGridTests : IDisposable
 {
@@ -102,6 +103,29 @@ public sealed class StaticGridTests : IDisposable
             Assert.True(a.Collider == b.Collider, $"{ray}: grid hit {a.GameObject.Name}, tree hit {b.GameObject.Name}");
             Assert.True(MathF.Abs(a.Distance - b.Distance) < 1e-4f, $"{ray}: grid {a.Distance} m, tree {b.Distance} m");
             Assert.True(Vector3.Distance(a.Normal, b.Normal) < 1e-3f, $"{ray}: grid normal {a.Normal}, tree normal {b.Normal}");
+        }
+
+        // Sphere sweeps the same way (feet, the chase camera): the same first shape, distance and normal.
+        for (int i = 0; i < 150; i++)
+        {
+            Vector3 origin = new(Next(random, -12f, 12f), Next(random, 0.8f, 3.5f), Next(random, -12f, 12f));
+            Vector3 direction = Vector3.Normalize(new Vector3(Next(random, -0.8f, 0.8f), -1f, Next(random, -0.8f, 0.8f)));
+            float radius = Next(random, 0.1f, 0.6f);
+            float length = Next(random, 1f, 5f);
+            physics.UseStaticGrid = true;
+            bool grid = physics.SphereCast(origin, radius, direction, length, out RaycastHit a);
+            physics.UseStaticGrid = false;
+            bool tree = physics.SphereCast(origin, radius, direction, length, out RaycastHit b);
+            physics.UseStaticGrid = true;
+
+            string sweep = $"{when}: sweep {i} of {radius} m from {origin} along {direction} for {length} m";
+            Assert.True(grid == tree, $"{sweep}: grid hit {grid}, tree hit {tree}");
+            if (grid)
+            {
+                Assert.True(a.Collider == b.Collider, $"{sweep}: grid hit {a.GameObject.Name}, tree hit {b.GameObject.Name}");
+                Assert.True(MathF.Abs(a.Distance - b.Distance) < 1e-3f, $"{sweep}: grid {a.Distance} m, tree {b.Distance} m");
+                Assert.True(Vector3.Distance(a.Normal, b.Normal) < 1e-2f, $"{sweep}: grid normal {a.Normal}, tree normal {b.Normal}");
+            }
         }
 
         // Most rays must hit something, or the comparison says little.

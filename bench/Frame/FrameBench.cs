@@ -113,6 +113,13 @@ internal static class FrameBench
             all.Print();
             return 0;
         }
+        catch (ViewFailedException e)
+        {
+            // A shader that does not compile here leaves the 3D view (or its shadows) off, and
+            // timing what is left would print ratios far below 1 that mean nothing.
+            Console.Error.WriteLine($"bench: frame: {e.Message} No figures are printed.");
+            return 1;
+        }
         finally
         {
             UiLayer.Close();
@@ -139,7 +146,8 @@ internal static class FrameBench
         }
 
         QualitySettings quality = world.GetSystem<QualitySettings>();
-        using var renderer = new WorldRenderer();
+        string? refused = null;
+        using WorldRenderer renderer = WorldRenderer.TryCreate(line => refused = line) ?? throw new ViewFailedException($"{request}: {refused}");
         using var bare = new BareRenderer(renderer.Resources);
         using var process = Process.GetCurrentProcess();
         var samples = new Samples();
@@ -151,6 +159,7 @@ internal static class FrameBench
         quality.SetQualityLevel(1);
         renderer.Draw(world, Width, Height);
         Raylib.EndDrawing();
+        ThrowIfFailed(renderer, request);
         samples.FirstFrameMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
 
         int blocks = (WarmupFrames + measuredFrames) / BlockFrames;
@@ -173,6 +182,7 @@ internal static class FrameBench
                     renderer.Draw(world, Width, Height);
                     drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                     ours = End(process, ours);
+                    ThrowIfFailed(renderer, request);
 
                     Timing baseline = Begin(process);
                     bare.Render(renderer.LastFrame);
@@ -257,6 +267,17 @@ internal static class FrameBench
         var sorted = values.Order().ToList();
         return p <= 0.5 ? sorted[(int)(sorted.Count * p)] : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * p) - 1)];
     }
+
+    /// <summary>Stops the run when part of the view is switched off (checked after every drawn frame; a field read).</summary>
+    private static void ThrowIfFailed(WorldRenderer renderer, AutodriveRequest request)
+    {
+        if (renderer.Failure is { } failure)
+        {
+            throw new ViewFailedException($"{request}: {failure}");
+        }
+    }
+
+    private sealed class ViewFailedException(string message) : Exception(message);
 
     /// <summary>The timings of one level, or of several pooled.</summary>
     private sealed class Samples

@@ -90,6 +90,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shader permutations compiled so far (each costs a compile on first use).</summary>
     public int ProgramCount => programs.Count;
 
+    /// <summary>Why shadows were switched off on this machine (their depth program or target could not be made); null while they work.</summary>
+    public string? ShadowFailure { get; private set; }
+
     /// <summary>
     /// Compiles every surface permutation the world's draws can ask for at the frame's quality
     /// level (<see cref="CollectVariants"/>). Done again only when the world's renderers, the
@@ -429,6 +432,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 map.Dispose();
                 shadowsUnavailable = true;
+                ShadowFailure = e.Message;
                 resources.Log($"Warning: shadows switched off: {e.Message}");
                 Raylib.TraceLog(TraceLogLevel.Warning, $"RENDER: shadows switched off: {e.Message}");
                 return null;

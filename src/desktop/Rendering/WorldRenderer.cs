@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IWorldRenderer
     private World? attached;
     private bool sweepPending;
     private bool failed;
+    private string? failure;
     private bool disposed;
 
     public WorldRenderer()
@@ -60,6 +61,13 @@ internal sealed class WorldRenderer : IWorldRenderer
     public RenderStats LastStats => renderer.LastStats;
 
     public GpuResources Resources => resources;
+
+    /// <summary>
+    /// What switched part of the view off on this machine (a shader that did not compile, or
+    /// shadows that could not be made), null while everything draws: a benchmark must not time
+    /// a view with parts missing.
+    /// </summary>
+    public string? Failure => failure ?? (renderer.ShadowFailure is { } s ? $"shadows switched off: {s}" : null);
 
     public SceneGatherer Gatherer => gatherer;
 
@@ -105,7 +113,8 @@ internal sealed class WorldRenderer : IWorldRenderer
             // A shader permutation this machine's OpenGL cannot compile: the game goes on with
             // its user interface instead of stopping.
             failed = true;
-            world.Log.Write($"Error: the 3D view is switched off: {e.Message}");
+            failure = $"the 3D view is switched off: {e.Message}";
+            world.Log.Write($"Error: {failure}");
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             Raylib.EndMode3D();
             Raylib.EndTextureMode();

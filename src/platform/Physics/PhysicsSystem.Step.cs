@@ -190,7 +190,6 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Forces act evenly over the internal steps; impulses at once at the start of the game step.</summary>
     /// <summary>
     /// A sleeping body pushed by code wakes before the step: Jitter2 takes a body's activation
     /// into account when it builds the step's islands, so one woken inside a substep would miss it.
@@ -207,6 +206,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Forces act evenly over the substeps; impulses at once at the start of the game step.</summary>
     private void ApplyAccumulatedForces(float h, bool includeImpulses)
     {
         for (int i = 0; i < writeBackOrder.Count; i++)

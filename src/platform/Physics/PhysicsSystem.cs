@@ -29,6 +29,12 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     public const float InternalStepSeconds = WorldClock.FixedStep / InternalSteps;
 
+    /// <summary>
+    /// The length of one Jitter2 step: a whole game step. Jitter2 damps velocities once per step
+    /// (not per substep), so damping factors are worked out for this length.
+    /// </summary>
+    public const float JitterStepSeconds = WorldClock.FixedStep;
+
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> writeBackOrder = new();
 
@@ -90,8 +96,8 @@ public sealed partial class PhysicsSystem : WorldSystem
         // Jitter2 by default re-inserts a few leaves from the root in every step to improve the
         // tree over time. Here the tree is almost all static ground, built once when a level loads,
         // and the handful of moving shapes are re-inserted by Jitter2 whenever they leave their
-        // boxes; the upkeep bought nothing but cost a few microseconds in each of the two internal
-        // steps of a game step (a headless drive ran about a tenth faster without it).
+        // boxes; the upkeep bought nothing but cost a few microseconds a step (a headless drive ran
+        // about a tenth faster without it).
         jworld.DynamicTree.EnableAutomaticOptimization = false;
         for (int i = 0; i < layerCollisions.Length; i++)
         {
@@ -279,7 +285,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         RigidBody j = jworld.CreateRigidBody();
         var body = new PhysicsBody(j, rb, rb.Transform, rb.Id) { Depth = DepthOf(rb.Transform) };
         rb.Body = body;
-        rb.ApplySettings(j, InternalStepSeconds);
+        rb.ApplySettings(j, JitterStepSeconds);
         bodies.Add(body);
         InsertWriteBack(body);
 

@@ -445,7 +445,7 @@ public sealed class Rigidbody : Scenes.Component
     }
 
     /// <summary>Copies every setting onto a freshly created Jitter2 body.</summary>
-    internal void ApplySettings(RigidBody j, float internalStep)
+    internal void ApplySettings(RigidBody j, float jitterStep)
     {
         j.MotionType = ToMotionType(bodyType);
         j.AffectedByGravity = useGravity;
@@ -454,7 +454,7 @@ public sealed class Rigidbody : Scenes.Component
         j.EnableCcd = continuousCollision;
         j.Friction = friction;
         j.Restitution = restitution;
-        j.Damping = (DampingFactor(linearDamping, internalStep), DampingFactor(angularDamping, internalStep));
+        j.Damping = (DampingFactor(linearDamping, jitterStep), DampingFactor(angularDamping, jitterStep));
         if (bodyType == RigidbodyType.Dynamic)
         {
             j.Velocity = pendingVelocity.ToJ();
@@ -487,7 +487,7 @@ public sealed class Rigidbody : Scenes.Component
     {
         if (Body is not null)
         {
-            float h = PhysicsSystem.InternalStepSeconds;
+            float h = PhysicsSystem.JitterStepSeconds;
             Body.J.Damping = (DampingFactor(linearDamping, h), DampingFactor(angularDamping, h));
         }
     }

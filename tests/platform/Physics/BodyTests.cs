@@ -121,6 +121,29 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(Vector3.Zero, truck.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Damping_takes_away_the_same_share_of_speed_each_second_whatever_the_step_is_made_of(float perSecond)
+    {
+        // Jitter2 damps once per step of its own: the factor must be worked out for that step.
+        var o = new GameObject("Drifter");
+        o.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
+        o.AddComponent<BoxCollider>();
+        Rigidbody rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.LinearDamping = perSecond;
+        rb.AngularDamping = perSecond;
+        world.RunFrames(1, 0.02f);
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 4f, 0f);
+        world.RunSeconds(1, 0.02f);
+
+        float kept = MathF.Exp(-perSecond);
+        Assert.InRange(rb.Velocity.X, 10f * kept * 0.97f, 10f * kept * 1.03f);
+        Assert.InRange(rb.AngularVelocity.Y, 4f * kept * 0.97f, 4f * kept * 1.03f);
+    }
+
     [Fact]
     public void A_resting_crate_falls_asleep_and_a_push_wakes_it()
     {

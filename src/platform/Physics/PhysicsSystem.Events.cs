@@ -141,57 +141,13 @@ public sealed partial class PhysicsSystem
                     // Only moving bodies can come into a fixed zone. There are a handful of them,
                     // while the tree holds every triangle of the ground under the zone: test their
                     // shapes directly instead of walking the tree.
-                    for (int i = 0; i < writeBackOrder.Count; i++)
-                    {
-                        PhysicsBody ob = writeBackOrder[i];
-                        if (ob == tb || ob.J.MotionType == MotionType.Static)
-                        {
-                            continue;
-                        }
-
-                        for (int c = 0; c < ob.Colliders.Count; c++)
-                        {
-                            Collider other = ob.Colliders[c];
-                            if (other.IsTrigger)
-                            {
-                                continue;
-                            }
-
-                            for (int k = 0; k < other.Shapes.Count; k++)
-                            {
-                                TestTriggerOverlap(trigger, tb, shape, box, other, ob, other.Shapes[k]);
-                            }
-                        }
-                    }
-
+                    TestTriggerAgainstBodies(trigger, tb, shape, box, staticOnesToo: false);
                     continue;
                 }
 
                 // A zone carried by a moving body: the other bodies with rigidbodies directly, the
                 // static world through the grid's cells under the zone.
-                for (int i = 0; i < writeBackOrder.Count; i++)
-                {
-                    PhysicsBody ob = writeBackOrder[i];
-                    if (ob == tb)
-                    {
-                        continue;
-                    }
-
-                    for (int c = 0; c < ob.Colliders.Count; c++)
-                    {
-                        Collider other = ob.Colliders[c];
-                        if (other.IsTrigger)
-                        {
-                            continue;
-                        }
-
-                        for (int k = 0; k < other.Shapes.Count; k++)
-                        {
-                            TestTriggerOverlap(trigger, tb, shape, box, other, ob, other.Shapes[k]);
-                        }
-                    }
-                }
-
+                TestTriggerAgainstBodies(trigger, tb, shape, box, staticOnesToo: true);
                 TestMovingTriggerAgainstStatic(trigger, tb, shape, box);
             }
         }
@@ -218,6 +174,36 @@ public sealed partial class PhysicsSystem
         }
 
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>
+    /// Tests a trigger shape against the solid shapes of the bodies with rigidbodies (a rigidbody
+    /// made static only when <paramref name="staticOnesToo"/>: a fixed zone cannot meet one).
+    /// </summary>
+    private void TestTriggerAgainstBodies(Collider trigger, PhysicsBody tb, RigidBodyShape shape, in JBoundingBox box, bool staticOnesToo)
+    {
+        for (int i = 0; i < writeBackOrder.Count; i++)
+        {
+            PhysicsBody ob = writeBackOrder[i];
+            if (ob == tb || (!staticOnesToo && ob.J.MotionType == MotionType.Static))
+            {
+                continue;
+            }
+
+            for (int c = 0; c < ob.Colliders.Count; c++)
+            {
+                Collider other = ob.Colliders[c];
+                if (other.IsTrigger)
+                {
+                    continue;
+                }
+
+                for (int k = 0; k < other.Shapes.Count; k++)
+                {
+                    TestTriggerOverlap(trigger, tb, shape, box, other, ob, other.Shapes[k]);
+                }
+            }
+        }
     }
 
     /// <summary>Records that <paramref name="trigger"/> holds <paramref name="ob"/> when the two shapes overlap (once per trigger and body).</summary>

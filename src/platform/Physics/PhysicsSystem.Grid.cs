@@ -43,30 +43,7 @@ public sealed partial class PhysicsSystem
 
         var visitor = new NearestRayHit(this, origin, ray);
         staticGrid.Query(box, ref visitor);
-        for (int i = 0; i < writeBackOrder.Count; i++)
-        {
-            PhysicsBody body = writeBackOrder[i];
-            if (body == queryIgnore)
-            {
-                continue;
-            }
-
-            RigidBody j = body.J;
-            float reach = (j.Velocity.Length() + (j.AngularVelocity.Length() * BodyRadius(body))) * MovingBoundsSeconds;
-            for (int c = 0; c < body.Colliders.Count; c++)
-            {
-                Collider collider = body.Colliders[c];
-                if (collider.IsTrigger)
-                {
-                    continue;
-                }
-
-                for (int k = 0; k < collider.Shapes.Count; k++)
-                {
-                    visitor.Test(collider.Shapes[k], reach);
-                }
-            }
-        }
+        OfferMovingShapes(ref visitor);
 
         proxy = visitor.Proxy;
         normal = visitor.Normal;
@@ -94,6 +71,21 @@ public sealed partial class PhysicsSystem
 
         var visitor = new NearestSweepHit<SupportPrimitives.Sphere>(this, SupportPrimitives.CreateSphere(radius), origin, sweep, box);
         staticGrid.Query(box, ref visitor);
+        OfferMovingShapes(ref visitor);
+
+        proxy = visitor.Proxy;
+        pointB = visitor.PointB;
+        normal = visitor.Normal;
+        lambda = visitor.Lambda;
+        return true;
+    }
+
+    /// <summary>
+    /// Offers the solid shapes of the bodies with rigidbodies (all but the query's ignored one),
+    /// each with how far it may have moved since Jitter2 last worked out its bounds.
+    /// </summary>
+    private void OfferMovingShapes<TTester>(ref TTester tester) where TTester : struct, IMovingShapeTester
+    {
         for (int i = 0; i < writeBackOrder.Count; i++)
         {
             PhysicsBody body = writeBackOrder[i];
@@ -114,16 +106,10 @@ public sealed partial class PhysicsSystem
 
                 for (int k = 0; k < collider.Shapes.Count; k++)
                 {
-                    visitor.Test(collider.Shapes[k], reach);
+                    tester.Test(collider.Shapes[k], reach);
                 }
             }
         }
-
-        proxy = visitor.Proxy;
-        pointB = visitor.PointB;
-        normal = visitor.Normal;
-        lambda = visitor.Lambda;
-        return true;
     }
 
     /// <summary>Static solid shapes overlapping a zone carried by a moving body, for the trigger test.</summary>
@@ -188,7 +174,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Keeps the nearest accepted hit (strictly nearer than the best so far, as the tree walk does).</summary>
-    private struct NearestRayHit : IShapeVisitor
+    /// <summary>A query that also tests moving shapes, whose bounds it grows by how far they may have moved.</summary>
+    private interface IMovingShapeTester
+    {
+        void Test(RigidBodyShape shape, float grow);
+    }
+
+    private struct NearestRayHit : IShapeVisitor, IMovingShapeTester
     {
         /// <summary>Metres the bounds are grown by against rounding: a ray grazing a face still reaches the exact test.</summary>
         private const float Slack = 1e-3f;
@@ -250,7 +242,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Keeps the first accepted sweep hit (a later one at the same distance replaces it, as in the tree walk).</summary>
-    private struct NearestSweepHit<TSupport> : IShapeVisitor
+    private struct NearestSweepHit<TSupport> : IShapeVisitor, IMovingShapeTester
         where TSupport : ISupportMappable
     {
         private readonly PhysicsSystem system;

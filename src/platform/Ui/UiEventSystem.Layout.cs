@@ -172,24 +172,30 @@ public sealed partial class UiEventSystem
             Graphic graphic = parts.GraphicAt(BitOperations.TrailingZeroCount(bits));
             if (graphic.IsActiveAndEnabled)
             {
-                ref UiDrawItem item = ref NextDrawItem();
-                if (!ReferenceEquals(item.Graphic, graphic))
-                {
-                    item.Graphic = graphic;
-                }
-
-                if (!ReferenceEquals(item.Canvas, canvas))
-                {
-                    item.Canvas = canvas;
-                }
-
-                item.ScreenRect = placement.ScreenRect;
-                item.PixelScale = placement.PixelScale;
-                item.PivotPoint = placement.PivotPoint;
-                item.RotationDegrees = placement.Rotation;
-                item.Color = TintedColor(graphic, ref parts);
+                AddDrawItem(graphic, canvas, placement, TintedColor(graphic, ref parts));
             }
         }
+    }
+
+    /// <summary>Writes the next draw item; a reference already in its slot is not stored again (each store is a write barrier).</summary>
+    private void AddDrawItem(Graphic graphic, Canvas canvas, in UiPlacement placement, Color color)
+    {
+        ref UiDrawItem item = ref NextDrawItem();
+        if (!ReferenceEquals(item.Graphic, graphic))
+        {
+            item.Graphic = graphic;
+        }
+
+        if (!ReferenceEquals(item.Canvas, canvas))
+        {
+            item.Canvas = canvas;
+        }
+
+        item.ScreenRect = placement.ScreenRect;
+        item.PixelScale = placement.PixelScale;
+        item.PivotPoint = placement.PivotPoint;
+        item.RotationDegrees = placement.Rotation;
+        item.Color = color;
     }
 
     /// <summary>The next item of the draw list, to be filled in (holding whatever the last layout left there): its storage grows as <see cref="List{T}.Add"/> would.</summary>
@@ -216,22 +222,7 @@ public sealed partial class UiEventSystem
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
-                ref UiDrawItem item = ref NextDrawItem();
-                if (!ReferenceEquals(item.Graphic, graphic))
-                {
-                    item.Graphic = graphic;
-                }
-
-                if (!ReferenceEquals(item.Canvas, canvas))
-                {
-                    item.Canvas = canvas;
-                }
-
-                item.ScreenRect = placement.ScreenRect;
-                item.PixelScale = placement.PixelScale;
-                item.PivotPoint = placement.PivotPoint;
-                item.RotationDegrees = placement.Rotation;
-                item.Color = TintedColor(graphic, obj);
+                AddDrawItem(graphic, canvas, placement, TintedColor(graphic, obj));
             }
         }
     }

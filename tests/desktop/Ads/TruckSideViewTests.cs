@@ -121,10 +121,16 @@ public class TruckSideViewTests
         AdPictures.Draw(canvas, picture, box, colours, clip: 2.5f);
         AdPictures.Draw(canvas, picture, box, colours, clip: -1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        AdPictures.Draw(canvas, picture, box, colours, clip: 2.5f);
-        AdPictures.Draw(canvas, picture, box, colours, clip: -1f);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three rounds: drawing that allocates does so in every round, while a one-off
+        // of the runtime's (recompiling a method under load, seen once in a full run) lands in one.
+        long spent = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            AdPictures.Draw(canvas, picture, box, colours, clip: 2.5f);
+            AdPictures.Draw(canvas, picture, box, colours, clip: -1f);
+            spent = Math.Min(spent, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, spent);
         Assert.True(canvas.Triangles > 0 || picture is { Kind: HouseAdPictureKind.Truck, Index: 9 });

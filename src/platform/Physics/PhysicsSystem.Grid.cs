@@ -119,7 +119,7 @@ public sealed partial class PhysicsSystem
         staticGrid.Query(box, ref visitor);
     }
 
-    /// <summary>Half the diagonal of a body's shapes' bounds: how far a point on it can be from its centre.</summary>
+    /// <summary>How far a point of the body's shapes can be from its centre: the farthest corner of their bounds.</summary>
     private static float BodyRadius(PhysicsBody body)
     {
         float radius = 0f;
@@ -130,7 +130,8 @@ public sealed partial class PhysicsSystem
             for (int k = 0; k < shapes.Count; k++)
             {
                 JBoundingBox b = shapes[k].WorldBoundingBox;
-                radius = Math.Max(radius, Math.Max((b.Max - centre).Length(), (b.Min - centre).Length()));
+                JVector far = JVector.Max(JVector.Abs(b.Max - centre), JVector.Abs(b.Min - centre));
+                radius = Math.Max(radius, far.Length());
             }
         }
 
@@ -173,13 +174,13 @@ public sealed partial class PhysicsSystem
         return enter <= leave;
     }
 
-    /// <summary>Keeps the nearest accepted hit (strictly nearer than the best so far, as the tree walk does).</summary>
     /// <summary>A query that also tests moving shapes, whose bounds it grows by how far they may have moved.</summary>
     private interface IMovingShapeTester
     {
         void Test(RigidBodyShape shape, float grow);
     }
 
+    /// <summary>Keeps the nearest accepted hit (strictly nearer than the best so far, as the tree walk does).</summary>
     private struct NearestRayHit : IShapeVisitor, IMovingShapeTester
     {
         /// <summary>Metres the bounds are grown by against rounding: a ray grazing a face still reaches the exact test.</summary>

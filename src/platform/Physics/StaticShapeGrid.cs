@@ -17,7 +17,7 @@ internal sealed class StaticShapeGrid
     public const float CellSize = 2f;
 
     /// <summary>A shape whose footprint covers more cells than this (a ground slab, a huge plane) is kept in one list every query tests.</summary>
-    internal const int MaxCellsPerShape = 1024;
+    private const int MaxCellsPerShape = 1024;
 
     /// <summary>A body with at least this many solid shapes (a ground or road mesh) gets a packed grid of its own, built in one pass.</summary>
     private const int LargeBodyShapes = 512;
